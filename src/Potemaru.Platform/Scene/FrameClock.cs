@@ -16,7 +16,7 @@ public sealed class FrameClock
     {
         if (seconds <= 0) return FrameCount;
         // The small slack keeps 1.2 s at 72 frames despite binary rounding.
-        return FrameCount + (long)Math.Ceiling(seconds * Engine.FramesPerSecond - 1e-6);
+        return FrameCount + (long)Math.Ceiling(seconds * Engine.FramesPerSecond - 1e-3);
     }
 
     internal void Advance() => FrameCount++;

@@ -40,27 +40,32 @@ public sealed class MessageBus
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            foreach (var m in Lookup(c.GetType(), name))
+            var methods = Lookup(c.GetType(), name);
+            // Without an argument the parameterless overload wins; with one, the overload that takes it.
+            int wanted = Prefers(methods, arg);
+            foreach (var m in methods)
             {
                 var ps = m.GetParameters();
-                if (ps.Length == 1 && !Accepts(ps[0].ParameterType, arg)) continue;
-                if (ps.Length == 0 && arg is not null && HasOneArgOverload(c.GetType(), name, arg)) continue;
+                if (ps.Length != wanted || (wanted == 1 && !Accepts(ps[0].ParameterType, arg))) continue;
                 received = true;
-                Call(m, c, ps.Length == 1 ? arg : null, ps.Length);
+                Call(m, c, wanted == 1 ? arg : null, wanted);
             }
         }
         if (!received)
             _engine.Log($"SendMessage {name} has no receiver on {node.Path}");
     }
 
-    private bool HasOneArgOverload(Type type, string name, object arg)
+    private static int Prefers(MethodInfo[] methods, object? arg)
     {
-        foreach (var m in Lookup(type, name))
+        bool hasNone = false, hasOne = false;
+        foreach (var m in methods)
         {
             var ps = m.GetParameters();
-            if (ps.Length == 1 && Accepts(ps[0].ParameterType, arg)) return true;
+            if (ps.Length == 0) hasNone = true;
+            else if (Accepts(ps[0].ParameterType, arg)) hasOne = true;
         }
-        return false;
+        if (arg is null) return hasNone ? 0 : hasOne ? 1 : -1;
+        return hasOne ? 1 : hasNone ? 0 : -1;
     }
 
     private static bool Accepts(Type parameter, object? arg) =>

@@ -46,7 +46,7 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Runs frames covering the given game seconds (rounded up to whole frames).</summary>
-    public void Seconds(double t) => Frames((int)Math.Ceiling(t * Engine.FramesPerSecond - 1e-6));
+    public void Seconds(double t) => Frames((int)Math.Ceiling(t * Engine.FramesPerSecond - 1e-3));
 
     /// <summary>Steps until the condition holds; fails with the reason after maxFrames.</summary>
     public int RunUntil(Func<bool> condition, int maxFrames, string reason)
