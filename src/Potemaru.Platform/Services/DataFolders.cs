@@ -18,6 +18,12 @@ public static class DataFolders
     /// <summary>The cache folder for throw-away files. Not created here.</summary>
     public static string Cache() => Cache(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), OperatingSystem.IsMacOS());
 
+    /// <summary>The folder of files shipped with the app next to its executable ("Assets").</summary>
+    public static string ShippedAssets() => Path.Combine(AppContext.BaseDirectory, "Assets");
+
+    /// <summary>The streaming-assets folder: files shipped unchanged with the app ("Assets/StreamingAssets").</summary>
+    public static string StreamingAssets() => Path.Combine(ShippedAssets(), "StreamingAssets");
+
     internal static string UserData(Func<string, string?> env, bool linux)
     {
         if (Absolute(env(DataDirVariable)) is { } overridden)
