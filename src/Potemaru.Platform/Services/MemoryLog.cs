@@ -25,7 +25,7 @@ public sealed class MemoryLog : ILog
     }
 
     /// <summary>True when some line starts with <paramref name="prefix"/>.</summary>
-    public bool Any(string prefix)
+    public bool AnyStartingWith(string prefix)
     {
         lock (_gate) return _lines.Exists(l => l.StartsWith(prefix, StringComparison.Ordinal));
     }

@@ -80,7 +80,7 @@ public class JsonFileSettingsStoreTests
         Assert.False(store.HasKey("userName"));
         string backup = Assert.Single(Directory.GetFiles(dir.Path, JsonFileSettingsStore.FileName + ".corrupt-*"));
         Assert.Equal(content, File.ReadAllText(backup));
-        Assert.True(log.Any("settings file damaged"));
+        Assert.True(log.AnyStartingWith("settings file damaged"));
 
         store.SetInt("userId", 9);
         Assert.Equal(9, new JsonFileSettingsStore(dir.Path).GetInt("userId"));
@@ -112,7 +112,7 @@ public class JsonFileSettingsStoreTests
         store.SetInt("userId", 2);
 
         Assert.Equal(2, store.GetInt("userId"));
-        Assert.True(log.Any("settings write failed"));
+        Assert.True(log.AnyStartingWith("settings write failed"));
         Assert.Empty(Directory.GetFiles(dir.Path, "*" + AtomicFile.TempSuffix));
 
         Directory.Delete(store.FilePath);
