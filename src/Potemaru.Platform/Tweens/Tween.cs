@@ -97,13 +97,13 @@ public abstract class Tween
 
     // ---- settings, reached through TweenSettings ----
 
-    internal void SetDelay(float seconds)
+    internal void ApplyDelay(float seconds)
     {
         EnsureNotPlaced("delay");
         _delay = seconds > 0f ? seconds : 0d;
     }
 
-    internal void SetLoops(int loops)
+    internal void ApplyLoops(int loops)
     {
         EnsureNotPlaced("loops");
         if (loops == 0 || loops < -1) throw new ArgumentOutOfRangeException(nameof(loops), loops, "Loops are a positive count or -1 (endless).");
@@ -112,7 +112,7 @@ public abstract class Tween
 
     internal void AddOnComplete(Action callback) => _onComplete += callback;
 
-    internal void SetLink(Node? node, Component? component)
+    internal void ApplyLink(Node? node, Component? component)
     {
         _linkNode = node;
         _linkComponent = component;

@@ -141,8 +141,8 @@ public sealed class TweenRunner
     private T Add<T>(T tween, object? owner) where T : Tween
     {
         tween.CreatedFrame = _engine.Time.FrameCount;
-        if (owner is Node node) tween.SetLink(node, null);
-        else if (owner is Component component) tween.SetLink(null, component);
+        if (owner is Node node) tween.ApplyLink(node, null);
+        else if (owner is Component component) tween.ApplyLink(null, component);
         _tweens.Add(tween);
         return tween;
     }

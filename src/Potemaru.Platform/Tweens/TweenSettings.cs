@@ -15,14 +15,14 @@ public static class TweenSettings
     /// <summary>Seconds to wait before the first loop; the start values are read after it.</summary>
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
-        tween.SetDelay(seconds);
+        tween.ApplyDelay(seconds);
         return tween;
     }
 
     /// <summary>Runs the tween <paramref name="loops"/> times (-1: without end), each from the first values.</summary>
     public static T SetLoops<T>(this T tween, int loops) where T : Tween
     {
-        tween.SetLoops(loops);
+        tween.ApplyLoops(loops);
         return tween;
     }
 
@@ -38,7 +38,7 @@ public static class TweenSettings
     public static T SetLink<T>(this T tween, Node node) where T : Tween
     {
         ArgumentNullException.ThrowIfNull(node);
-        tween.SetLink(node, null);
+        tween.ApplyLink(node, null);
         return tween;
     }
 
@@ -46,7 +46,7 @@ public static class TweenSettings
     public static T SetLink<T>(this T tween, Component component) where T : Tween
     {
         ArgumentNullException.ThrowIfNull(component);
-        tween.SetLink(null, component);
+        tween.ApplyLink(null, component);
         return tween;
     }
 }
