@@ -134,7 +134,7 @@ public sealed class Engine
         c.CreationIndex = _creationCounter++;
         _components.Add(c);
         _pendingStart.Add(c);
-        Guard(c.OnCreate, c, "create");
+        Guard(Hook.Create, c);
     }
 
     internal void OnSubtreeActivated(Node node)
@@ -216,7 +216,7 @@ public sealed class Engine
         if (c.IsDestroyed) return;
         Scheduler.StopTasks(c);
         Scheduler.CancelInvoke(c, null);
-        if (c.Created) Guard(c.OnDestroy, c, "destroy");
+        if (c.Created) Guard(Hook.Destroy, c);
         c.IsDestroyed = true;
         _componentsRemoved = true;
     }
@@ -239,7 +239,7 @@ public sealed class Engine
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c.OnUpdate, c, "update");
+            if (c.Started && c.IsActiveAndEnabled) Guard(Hook.Update, c);
         }
 
         Scheduler.StepTasks();
@@ -256,15 +256,27 @@ public sealed class Engine
             var c = _pendingStart[i];
             if (c.IsDestroyed || !c.Node.ActiveInHierarchy || !c.Enabled) continue;
             c.Started = true;
-            Guard(c.OnStart, c, "start");
+            Guard(Hook.Start, c);
         }
         _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
     }
 
-    internal void Guard(Action hook, Component c, string phase)
+    private enum Hook { Create, Start, Update, Destroy }
+
+    // A switch rather than a delegate: a method-group delegate would allocate per call.
+    private void Guard(Hook hook, Component c)
     {
-        try { hook(); }
-        catch (Exception e) { ReportError(e, $"{c.GetType().Name} {phase} on {c.Node.Path}"); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Create: c.OnCreate(); break;
+                case Hook.Start: c.OnStart(); break;
+                case Hook.Update: c.OnUpdate(); break;
+                default: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { ReportError(e, $"{c.GetType().Name} {hook} on {c.Node.Path}"); }
     }
 
     internal void ReportError(Exception e, string where)
