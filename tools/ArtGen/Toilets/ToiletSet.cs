@@ -1,0 +1,6 @@
+namespace Potemaru.ArtGen.Toilets;
+
+public static class ToiletSet
+{
+    public static void Render(ArtContext ctx) { }
+}

@@ -1,0 +1,6 @@
+namespace Potemaru.ArtGen.Ui;
+
+public static class UiKit
+{
+    public static void Render(ArtContext ctx) { }
+}
