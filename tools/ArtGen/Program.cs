@@ -38,4 +38,6 @@ foreach (var (name, run) in groups)
 }
 
 ctx.Manifest.Write(Path.Combine(outDir, "art.json"));
+if (sheetDir != null)
+    GeometrySheet.Write(outDir, Path.Combine(sheetDir, "sheet_geometry.png"));
 Console.WriteLine($"wrote {ctx.Written.Count} pictures and art.json to {outDir}");
