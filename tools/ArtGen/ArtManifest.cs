@@ -17,7 +17,7 @@ public sealed class ArtManifest
 
     public IReadOnlyCollection<string> Names => _pictures.Select(kv => kv.Key).ToList();
 
-    public JsonObject Add(string name, int width, int height, int ppu = Ppu)
+    public JsonObject Add(string name, int width, int height, double ppu = Ppu)
     {
         var entry = new JsonObject { ["width"] = width, ["height"] = height, ["ppu"] = ppu };
         _pictures[name] = entry;

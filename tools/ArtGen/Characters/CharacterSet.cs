@@ -11,7 +11,7 @@ public static class CharacterSet
 
     public static IReadOnlyList<CharacterArt> All { get; } =
     [
-        new Potemaru(),
+        new PotemaruChara(),
         new Pooko(),
         new Bennoyama(),
         new Tsurunshenko(),

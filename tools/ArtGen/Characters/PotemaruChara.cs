@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace Potemaru.ArtGen.Characters;
 
 /// <summary>1 ぽてまる: the plain three-tier swirl, timid and sweating.</summary>
-public sealed class Potemaru : CharacterArt
+public sealed class PotemaruChara : CharacterArt
 {
     public static readonly Tone Skin = Tone.Of(0xA86B3C);
 
