@@ -12,13 +12,6 @@ public static class BlueprintBackground
     public static void Paint(SKCanvas c)
     {
         c.Clear(Paper);
-        using var vignette = new SKPaint
-        {
-            IsDither = true,
-            Shader = SKShader.CreateRadialGradient(new SKPoint(Room.Width / 2f, Room.Height / 2f), 1200,
-                [new SKColor(0x3A, 0x7C, 0xC4), Paper, new SKColor(0x24, 0x58, 0x98)], [0f, 0.6f, 1f], SKShaderTileMode.Clamp),
-        };
-        c.DrawRect(0, 0, Room.Width, Room.Height, vignette);
         Grid(c);
         RoomLines(c);
         StageArea(c);

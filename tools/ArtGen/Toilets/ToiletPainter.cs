@@ -172,7 +172,7 @@ public sealed class ToiletPainter(ToiletSpec spec, int margin)
 
     private void Pattern(SKCanvas c, SKRect b, Tone tone)
     {
-        var rng = new Rng((uint)spec.Name.GetHashCode(StringComparison.Ordinal) & 0xFFFF | 1u);
+        var rng = new Rng(StableSeed(spec.Name));
         switch (spec.Pattern)
         {
             case LidPattern.Hearts:
@@ -250,6 +250,14 @@ public sealed class ToiletPainter(ToiletSpec spec, int margin)
         p.MoveTo(x0, y0);
         p.QuadTo(cx, cy, x1, y1);
         return p;
+    }
+
+    /// <summary>FNV-1a: string.GetHashCode changes per process, textures must not.</summary>
+    private static uint StableSeed(string s)
+    {
+        uint h = 2166136261;
+        foreach (char ch in s) h = (h ^ ch) * 16777619;
+        return h | 1;
     }
 
     private static SKPath Heart(float x, float y, float r)
