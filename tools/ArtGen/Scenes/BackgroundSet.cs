@@ -11,7 +11,7 @@ public static class BackgroundSet
         var area = Room.StageArea;
         // Stage area in picture pixels, lower-left origin.
         edit["stageArea"] = ArtManifest.Rect(area.Left, Room.Height - area.Bottom, area.Width, area.Height);
-        edit["pixelsPerUnit"] = Room.PixelsPerUnit;
+        edit["pixelsPerUnit"] = ArtManifest.R(Room.PixelsPerUnit);
 
         using var band = new Picture(BlueprintBand.Width, BlueprintBand.Height);
         BlueprintBand.Paint(band.Canvas);
@@ -25,6 +25,6 @@ public static class BackgroundSet
         paint(pic.Canvas);
         ctx.Save(pic, name);
         // Fills the virtual screen: 1080 px over 5.62 world units.
-        return ctx.Manifest.Add(name, pic.Width, pic.Height, ppu: Room.PixelsPerUnit);
+        return ctx.Manifest.Add(name, pic.Width, pic.Height, ppu: ArtManifest.R(Room.PixelsPerUnit));
     }
 }

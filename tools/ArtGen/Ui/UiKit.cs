@@ -15,18 +15,19 @@ public static class UiKit
         Sliced(ctx, "button_grey", 240, 120, 50, 50, 40, 50, c => Button(c, 240, 120, Tone.Of(0x8FA3B8, light: 0.35f, dark: 0.25f)));
         Plain(ctx, "star", 64, 64, c => Star(c, 32, 33, 27));
         Plain(ctx, "arrow", 512, 96, Arrow);
-        Plain(ctx, "title_logo_bg", 1080, 1920, TitleScene.Paint);
+        // Full virtual screen, like the backgrounds.
+        Plain(ctx, "title_logo_bg", 1080, 1920, TitleScene.Paint, ArtManifest.R(Scenes.Room.PixelsPerUnit));
         Plain(ctx, "icon_reset", 128, 128, Icons.Reset);
         Plain(ctx, "icon_menu", 128, 128, Icons.Menu);
         Plain(ctx, "icon_hint", 128, 128, Icons.Hint);
     }
 
-    private static void Plain(ArtContext ctx, string name, int w, int h, Action<SKCanvas> paint)
+    private static void Plain(ArtContext ctx, string name, int w, int h, Action<SKCanvas> paint, double ppu = ArtManifest.Ppu)
     {
         using var pic = new Picture(w, h);
         paint(pic.Canvas);
         ctx.Save(pic, name);
-        ctx.Manifest.Add(name, w, h);
+        ctx.Manifest.Add(name, w, h, ppu);
     }
 
     /// <summary>A 9-slice picture; insets are pixels from each edge that must not stretch.</summary>
