@@ -5,6 +5,25 @@ namespace Potemaru.ArtGen;
 /// <summary>Review aid: the given pictures side by side on a checkerboard, with a scale cap per cell.</summary>
 public static class ContactSheet
 {
+    /// <summary>The editor's picker shows characters as black shapes; check that each still reads.</summary>
+    public static void WriteSilhouettes(IReadOnlyList<string> files, string path, int cell = 200)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(files.Count * cell, cell));
+        var c = surface.Canvas;
+        c.Clear(SKColors.White);
+        using var black = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(SKColors.Black, SKBlendMode.SrcIn) };
+        for (int i = 0; i < files.Count; i++)
+        {
+            using var img = SKImage.FromEncodedData(files[i]);
+            float s = Math.Min(1f, (cell - 10f) / Math.Max(img.Width, img.Height));
+            var dst = SKRect.Create(i * cell + (cell - img.Width * s) / 2, (cell - img.Height * s) / 2, img.Width * s, img.Height * s);
+            c.DrawImage(img, dst, new SKSamplingOptions(SKCubicResampler.Mitchell), black);
+        }
+        using var snap = surface.Snapshot();
+        using var data = snap.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
+    }
+
     public static void Write(IReadOnlyList<string> files, string path, int cell = 360)
     {
         if (files.Count == 0) return;

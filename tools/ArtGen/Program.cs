@@ -39,5 +39,10 @@ foreach (var (name, run) in groups)
 
 ctx.Manifest.Write(Path.Combine(outDir, "art.json"));
 if (sheetDir != null)
+{
     GeometrySheet.Write(outDir, Path.Combine(sheetDir, "sheet_geometry.png"));
+    ContactSheet.WriteSilhouettes(
+        Enumerable.Range(1, 8).Select(i => Path.Combine(outDir, $"chara_{i:00}.png")).ToList(),
+        Path.Combine(sheetDir, "sheet_silhouettes.png"));
+}
 Console.WriteLine($"wrote {ctx.Written.Count} pictures and art.json to {outDir}");
