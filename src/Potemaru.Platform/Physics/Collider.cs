@@ -152,6 +152,12 @@ public abstract class Collider : Component
         int version = Node.TransformVersion;
         if (version == _syncedVersion) return;
         _syncedVersion = version;
+        // Re-parented under another body (or out from under one): belong to the new one.
+        if (FindOwner() != _owner)
+        {
+            Attach();
+            return;
+        }
         if (_ownBody is not null)
         {
             var pos = Node.Position;

@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld
     {
         if (fixture.Tag is not Collider c || !IsLive(c)) return -1f;
         if (fixture.IsSensor && !_rayIncludeSensors) return -1f;
-        // Keep the nearest; equal fractions keep the first, so the answer does not depend on tree order more than it must.
+        // Returning the fraction clips the ray here, so later reports can only be nearer.
         if (_rayHit is null || fraction < _rayFraction)
         {
             _rayHit = c;

@@ -203,4 +203,29 @@ public class BodyTests
         Assert.Equal(at, child.Position);
         Assert.True(box.ContainsPoint(new Vector2(at.X, at.Y)));
     }
+
+    [Fact]
+    public void A_collider_moved_under_another_body_belongs_to_it()
+    {
+        var host = new HeadlessHost();
+        var still = host.Engine.CreateNode("still");
+        var stillBody = still.AddComponent<PhysicsBody>();
+        stillBody.BodyType = BodyType.Static;
+        var mover = host.Engine.CreateNode("mover");
+        mover.Position = new Vector3(4, 0, 0);
+        var moverBody = mover.AddComponent<PhysicsBody>();
+        moverBody.BodyType = BodyType.Kinematic;
+        moverBody.Velocity = new Vector2(0, 1);
+        var piece = still.CreateChild("piece");
+        var box = piece.AddComponent<BoxCollider>();
+        Assert.Same(stillBody, box.AttachedBody);
+
+        piece.SetParent(mover, worldPositionStays: false);
+        host.Frames(60);
+
+        Assert.Same(moverBody, box.AttachedBody);
+        Assert.True(box.ContainsPoint(new Vector2(4, 1)));
+        Assert.False(box.ContainsPoint(Vector2.Zero));
+        Assert.Empty(stillBody.AetherBody!.FixtureList);
+    }
 }
