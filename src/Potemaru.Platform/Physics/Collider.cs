@@ -164,7 +164,7 @@ public abstract class Collider : Component
             var target = new AVector2(pos.X, pos.Y);
             float rotation = Node.Rotation * AetherConvert.DegToRad;
             if (target != _ownBody.Position || rotation != _ownBody.Rotation)
-                _ownBody.SetTransform(ref target, rotation);
+                PhysicsWorld.Teleport(_ownBody, target, rotation);
         }
         if (!NearlyEqual(ToBodyMatrix(), _builtMatrix)) Rebuild();
     }

@@ -251,10 +251,9 @@ public sealed class PhysicsBody : Component
         var target = new AVector2(pos.X, pos.Y);
         float rotation = Node.Rotation * AetherConvert.DegToRad;
         if (target == _body.Position && rotation == _body.Rotation) return;
-        _body.SetTransform(ref target, rotation);
+        PhysicsWorld.Teleport(_body, target, rotation);
         _writtenPosition = _body.Position;
         _writtenRotation = _body.Rotation;
-        if (_type != BodyType.Static) _body.Awake = true;
     }
 
     internal void ApplyGravityScale(AVector2 gravity)

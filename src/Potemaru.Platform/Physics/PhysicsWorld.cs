@@ -115,6 +115,15 @@ public sealed partial class PhysicsWorld
         return body;
     }
 
+    /// <summary>Moves a body by hand and wakes what rests on it, so nothing is left hanging in the air.</summary>
+    internal static void Teleport(Body body, nkast.Aether.Physics2D.Common.Vector2 position, float radians)
+    {
+        body.SetTransform(ref position, radians);
+        if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) body.Awake = true;
+        for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+            if (edge.Other.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) edge.Other.Awake = true;
+    }
+
     internal void RemoveAetherBody(Body body)
     {
         if (body.World == _world) _world.Remove(body);

@@ -228,4 +228,20 @@ public class BodyTests
         Assert.False(box.ContainsPoint(Vector2.Zero));
         Assert.Empty(stillBody.AetherBody!.FixtureList);
     }
+
+    [Fact]
+    public void A_ball_asleep_on_a_floor_falls_when_the_floor_is_moved_away()
+    {
+        var host = new HeadlessHost();
+        var floor = Floor(host.Engine, "floor", Vector2.Zero, new Vector2(4, 0.5f));
+        var ball = Ball(host.Engine, "ball", new Vector2(0, 1));
+        var body = ball.GetComponent<PhysicsBody>()!;
+        host.RunUntil(() => !body.IsAwake, 600, "the ball comes to rest and sleeps");
+        float restY = ball.Position.Y;
+
+        floor.Position = new Vector3(10, 0, 0);
+        host.Frames(30);
+
+        Assert.True(ball.Position.Y < restY - 0.5f, $"the ball fell from {restY} to {ball.Position.Y}");
+    }
 }
