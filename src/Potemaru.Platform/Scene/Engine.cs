@@ -244,7 +244,10 @@ public sealed class Engine
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) Guard(c.OnUpdate, c, "update");
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            // Called directly, not through Guard: a delegate per component per frame would allocate.
+            try { c.OnUpdate(); }
+            catch (Exception e) { ReportError(e, $"{c.GetType().Name} update on {c.Node.Path}"); }
         }
 
         Scheduler.StepTasks();
