@@ -78,6 +78,7 @@ public sealed class HeadlessHost
         if (!node.ActiveInHierarchy) throw new InvalidOperationException($"Cannot click '{path}': it is not active.");
         var rect = node.GetComponent<UiRect>()
             ?? throw new InvalidOperationException($"Cannot click '{path}': it is not a control (no layout rectangle).");
+        Engine.Ui.BuildDrawList(); // brings layout up to date before the centre is read
         var p = rect.ScreenCenter;
         var hit = Engine.Ui.HitTest(p);
         if (hit is null)

@@ -56,9 +56,15 @@ public sealed class ScrollView : Component
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
-    protected internal override void OnCreate()
+    protected internal override void OnCreate() => Resolve();
+
+    // Children added after the component (a scene built in code) are picked up at start.
+    protected internal override void OnStart() => Resolve();
+
+    private void Resolve()
     {
-        Viewport ??= Node.Find("Viewport")?.GetComponent<UiRect>() ?? UiRect.Of(Node);
+        if (Viewport is null || (Viewport.Node == Node && Content is null))
+            Viewport = Node.Find("Viewport")?.GetComponent<UiRect>() ?? UiRect.Of(Node);
         if (Content is null)
         {
             var vp = Viewport.Node;

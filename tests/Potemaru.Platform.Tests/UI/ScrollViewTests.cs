@@ -126,4 +126,20 @@ public class ScrollViewTests
         s.Host.RunUntil(() => view.Velocity == Vector2.Zero, 600, "the glide stops");
         Assert.InRange(content.AnchoredPosition.Y, atRelease, 700);
     }
+
+    [Fact]
+    public void A_scroll_view_added_before_its_children_finds_them_at_start()
+    {
+        var s = new UiScene();
+        var root = s.Canvas.CreateChild("List");
+        UiRect.Of(root).SizeDelta = new Vector2(400, 300);
+        var view = root.AddComponent<ScrollView>();
+        var viewport = root.CreateChild("Viewport");
+        UiRect.Of(viewport).StretchToParent();
+        var content = UiRect.Of(viewport.CreateChild("Content"));
+        s.Host.Frames();
+        Assert.Same(viewport.GetComponent<UiRect>(), view.Viewport);
+        Assert.Same(content, view.Content);
+        Assert.NotNull(viewport.GetComponent<RectMask>());
+    }
 }
