@@ -47,6 +47,7 @@ public sealed class ParticleEffect : WorldGraphic
     protected internal override void OnCreate()
     {
         base.OnCreate();
+        if (_particles.Length < EmitCount) _particles = new Particle[Math.Max(0, EmitCount)];
         if (PlayOnCreate) Play();
     }
 
