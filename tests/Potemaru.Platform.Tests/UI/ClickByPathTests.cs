@@ -1,3 +1,5 @@
+using Potemaru.Platform.UI;
+
 namespace Potemaru.Platform.Tests.UI;
 
 public class ClickByPathTests
@@ -34,5 +36,32 @@ public class ClickByPathTests
         var covered = Assert.Throws<InvalidOperationException>(() => s.Host.Click("Canvas/Target"));
         Assert.Contains("/Canvas/Dimmer", covered.Message);
         Assert.Empty(target.Clicks);
+    }
+
+    [Fact]
+    public void Click_reaches_a_control_on_a_camera_canvas_wherever_the_camera_looks()
+    {
+        var s = new UiScene();
+        var camNode = s.Engine.CreateNode("Main Camera");
+        camNode.LocalPosition = new System.Numerics.Vector3(3, -2, -10);
+        camNode.AddComponent<Potemaru.Platform.Drawing.Camera>().OrthographicSize = 4.99f;
+        var game = s.AddCanvas("Game_Canvas", sortOrder: 1);
+        game.GetComponent<Canvas>()!.Mode = CanvasMode.Camera;
+        var menu = s.Button(game, "MenuButton", 200, -500, 120, 60);
+        s.Host.Click("Game_Canvas/MenuButton");
+        Assert.Single(menu.Clicks);
+    }
+
+    [Fact]
+    public void A_click_action_that_throws_is_reported_and_the_other_actions_still_run()
+    {
+        var s = new UiScene();
+        s.Host.FailOnErrors = false;
+        var b = s.Button(s.Canvas, "Button", 0, 0);
+        b.Button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        b.Button.OnClick.AddListener(() => b.Clicks.Add("after"));
+        s.Host.Click("Canvas/Button");
+        Assert.Equal(["Button", "after"], b.Clicks);
+        Assert.Contains(s.Host.Errors, e => e.Error.Message == "boom");
     }
 }
