@@ -1,3 +1,4 @@
+using Potemaru.Platform.Drawing;
 using Potemaru.Platform.Input;
 using Potemaru.Platform.Physics;
 using Potemaru.Platform.Resources;
@@ -42,6 +43,7 @@ public sealed class Engine
         Input = new InputState();
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
+        Drawing = new DrawingModel(this);
         Ui = new UiDispatcher(this);
     }
 
@@ -59,6 +61,9 @@ public sealed class Engine
     public PhysicsWorld Physics { get; }
     public TweenRunner Tweens { get; }
     public UiDispatcher Ui { get; }
+
+    /// <summary>The world's drawing model: cameras, sprite renderers and particle effects.</summary>
+    public DrawingModel Drawing { get; }
 
     /// <summary>Services the host or a test supplies (settings, web, app services and so on), by type.</summary>
     public ServiceTable Services { get; } = new();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Potemaru.Platform.Input;
 using Potemaru.Platform.Scene;
+using Potemaru.Platform.UI;
 
 namespace Potemaru.Platform.Testing;
 
@@ -65,6 +66,37 @@ public sealed class HeadlessHost
 
     /// <summary>Types text into the focused input field during the next frame.</summary>
     public void Type(string text) => Engine.Input.QueueText(text);
+
+    /// <summary>
+    /// Presses and releases the pointer on the centre of the control at the path, over two frames, so
+    /// it goes through the real dispatcher. Fails when the node is missing, inactive, has no layout
+    /// rectangle, or when another control covers that point.
+    /// </summary>
+    public void Click(string path)
+    {
+        var node = Require(path);
+        if (!node.ActiveInHierarchy) throw new InvalidOperationException($"Cannot click '{path}': it is not active.");
+        var rect = node.GetComponent<UiRect>()
+            ?? throw new InvalidOperationException($"Cannot click '{path}': it is not a control (no layout rectangle).");
+        Engine.Ui.BuildDrawList(); // brings layout up to date before the centre is read
+        var p = rect.ScreenCenter;
+        var hit = Engine.Ui.HitTest(p);
+        if (hit is null)
+            throw new InvalidOperationException($"Cannot click '{path}': nothing takes pointer hits at its centre {p}.");
+        if (!IsSelfOrBelow(hit, node))
+            throw new InvalidOperationException($"Cannot click '{path}': '{hit.Path}' covers its centre {p}.");
+        PointerDown(p.X, p.Y);
+        Frames();
+        PointerUp(p.X, p.Y);
+        Frames();
+    }
+
+    private static bool IsSelfOrBelow(Node n, Node ancestor)
+    {
+        for (var q = n; q is not null; q = q.Parent)
+            if (q == ancestor) return true;
+        return false;
+    }
 
     public Node? Find(string path) => Engine.Find(path);
 
