@@ -1,14 +1,16 @@
+using System.Buffers;
 using System.Globalization;
-using Microsoft.Extensions.Primitives;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Options;
 
 namespace Potemaru.Server.Api;
 
 /// <summary>The fields of one request (form body, or the query of a GET), read strictly.</summary>
 internal sealed class FormInput
 {
-    readonly Func<string, StringValues> _lookup;
+    readonly Func<string, IReadOnlyList<string>> _lookup;
 
-    FormInput(Func<string, StringValues> lookup) => _lookup = lookup;
+    FormInput(Func<string, IReadOnlyList<string>> lookup) => _lookup = lookup;
 
     public static async ValueTask<FormInput> ReadAsync(HttpContext ctx)
     {
@@ -18,23 +20,36 @@ internal sealed class FormInput
             var query = request.Query;
             return new FormInput(name => query[name]);
         }
-        if (!request.HasFormContentType)
-        {
-            if (request.ContentLength is > 0 || request.Headers.TransferEncoding.Count > 0)
-                throw new RequestRefused(StatusCodes.Status415UnsupportedMediaType, "send the fields as application/x-www-form-urlencoded");
-            return new FormInput(_ => StringValues.Empty);
-        }
-        IFormCollection form;
+        var limits = ctx.RequestServices.GetRequiredService<IOptions<FormOptions>>().Value;
+        var contentType = request.ContentType;
+        if (contentType is not null && !contentType.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
+            throw new RequestRefused(StatusCodes.Status415UnsupportedMediaType, "send the fields as application/x-www-form-urlencoded");
+
+        // Kestrel's body limit bounds this read; past it the read fails with 413.
+        var buffer = ArrayPool<byte>.Shared.Rent(1024);
         try
         {
-            form = await request.ReadFormAsync(ctx.RequestAborted);
+            var length = 0;
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    var bigger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
+                    buffer.AsSpan(0, length).CopyTo(bigger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = bigger;
+                }
+                var read = await request.Body.ReadAsync(buffer.AsMemory(length), ctx.RequestAborted);
+                if (read == 0) break;
+                length += read;
+            }
+            var fields = FormDecoder.Decode(buffer.AsSpan(0, length), limits.ValueCountLimit, limits.ValueLengthLimit, limits.KeyLengthLimit);
+            return new FormInput(name => fields.TryGetValue(name, out var v) ? v : []);
         }
-        catch (InvalidDataException e)
+        finally
         {
-            // The form reader's limits (value length, field count) end here.
-            throw RequestRefused.BadRequest("form too large: " + e.Message);
+            ArrayPool<byte>.Shared.Return(buffer);
         }
-        return new FormInput(name => form[name]);
     }
 
     public string? Optional(string name)
