@@ -45,6 +45,8 @@ public static class ScoreServer
     /// <summary>Reads the settings the way the server does (appsettings.json, environment, command line, options).</summary>
     internal static void AddConfiguration(IConfigurationBuilder config, string[] args, ScoreServerOptions? options)
     {
+        // `--data DIR` is the short form of --Storage:DataFolder and wins over appsettings.json.
+        config.AddCommandLine(args, new Dictionary<string, string> { ["--data"] = "Storage:DataFolder" });
         var extra = new Dictionary<string, string?>();
         if (options?.DataFolder is { } data) extra["Storage:DataFolder"] = data;
         if (options?.PostgreSQL is { } pg) extra["Storage:PostgreSQL"] = pg;
@@ -60,8 +62,7 @@ public static class ScoreServer
         // An explicit list replaces the default one instead of being added to it.
         var games = config.GetSection("Games").GetChildren().Select(c => c.Value).OfType<string>().ToArray();
         settings.Games = games.Length > 0 ? games : ["gm4711"];
-        // `--data DIR` and ConnectionStrings:PostgreSQL are the short forms.
-        if (config["data"] is { Length: > 0 } data && config["Storage:DataFolder"] is null) settings.Storage.DataFolder = data;
+        // ConnectionStrings:PostgreSQL is the usual place for a connection string.
         settings.Storage.PostgreSQL ??= config.GetConnectionString("PostgreSQL");
         if (string.IsNullOrWhiteSpace(settings.Storage.PostgreSQL)) settings.Storage.PostgreSQL = null;
         foreach (var game in settings.Games)
