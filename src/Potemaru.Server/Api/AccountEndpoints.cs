@@ -20,19 +20,21 @@ internal static class AccountEndpoints
         var gate = app.Services.GetRequiredService<AccountGate>();
         var games = app.Services.GetRequiredService<GameIds>();
         var maintenance = app.Services.GetRequiredService<MaintenanceState>();
+        var ranking = new RankingCache(TimeSpan.FromMilliseconds(settings.Limits.RankingCacheMilliseconds));
+        var formLimits = app.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<Microsoft.AspNetCore.Http.Features.FormOptions>>().Value;
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Potemaru.Server.Accounts");
 
         // Answers from memory only: players must learn of maintenance even when the database is down.
         app.MapPost(Folder + "GetMaintenance.php", async ctx =>
         {
-            var form = await FormInput.ReadAsync(ctx);
+            var form = await FormInput.ReadAsync(ctx, formLimits);
             games.Check(form.Text("game_id"));
             await Reply.Text(ctx, Framing.Maintenance(maintenance.EndTime));
         });
 
         app.MapPost(Folder + "Insert_NewUser_info.php", async ctx =>
         {
-            var form = await FormInput.ReadAsync(ctx);
+            var form = await FormInput.ReadAsync(ctx, formLimits);
             var game = games.Check(form.Text("game_id"));
             var name = form.Text("name");
             InputRules.CheckName(name);
@@ -51,13 +53,14 @@ internal static class AccountEndpoints
 
         app.MapPost(Folder + "UpdateScore.php", async ctx =>
         {
-            var form = await FormInput.ReadAsync(ctx);
+            var form = await FormInput.ReadAsync(ctx, formLimits);
             var game = games.Check(form.Text("game_id"));
             var uid = form.Int("uid");
             var score = form.Int("update_score");
             await RequireTokenAsync(gate, uid, form, ctx);
             InputRules.CheckScore(score);
             var result = await store.UpdateScoreAsync(game, uid, score, Now(), ctx.RequestAborted);
+            if (result.Improved) ranking.Invalidate(game);
             var sb = new StringBuilder("{");
             JsonText.AppendMember(sb, "update_flag", result.Improved); sb.Append(',');
             JsonText.AppendMember(sb, "best_score", result.BestScore);
@@ -67,7 +70,7 @@ internal static class AccountEndpoints
 
         app.MapPost(Folder + "GetInfoData.php", async ctx =>
         {
-            var form = await FormInput.ReadAsync(ctx);
+            var form = await FormInput.ReadAsync(ctx, formLimits);
             var game = games.Check(form.Text("game_id"));
             var uid = form.Int("uid");
             await RequireTokenAsync(gate, uid, form, ctx);
@@ -77,7 +80,7 @@ internal static class AccountEndpoints
 
         app.MapPost(Folder + "SetInfoData.php", async ctx =>
         {
-            var form = await FormInput.ReadAsync(ctx);
+            var form = await FormInput.ReadAsync(ctx, formLimits);
             var game = games.Check(form.Text("game_id"));
             var uid = form.Int("uid");
             var info = form.Text("update_info");
@@ -89,16 +92,17 @@ internal static class AccountEndpoints
 
         app.MapPost(Folder + "GetRankingData.php", async ctx =>
         {
-            var form = await FormInput.ReadAsync(ctx);
+            var form = await FormInput.ReadAsync(ctx, formLimits);
             var game = games.Check(form.Text("game_id"));
-            var rows = await store.GetRankingAsync(game, RankingRows, ctx.RequestAborted);
-            await Reply.Text(ctx, Framing.Ranking(rows.Select(RankingRow)));
+            var reply = await ranking.GetAsync(game, async () =>
+                Framing.Ranking((await store.GetRankingAsync(game, RankingRows, ctx.RequestAborted)).Select(RankingRow)));
+            await Reply.Text(ctx, reply);
         });
 
         RequestDelegate recommend = async ctx =>
         {
             // The client sends its user's name; the list is the same for everyone.
-            var form = await FormInput.ReadAsync(ctx);
+            var form = await FormInput.ReadAsync(ctx, formLimits);
             _ = form.Optional("name");
             var apps = await store.GetAppsAsync(ctx.RequestAborted);
             // The client shows the highest slot first, so the first app of the list goes last.

@@ -14,14 +14,15 @@ internal static class StageEndpoints
     {
         var store = app.Services.GetRequiredService<IScoreStore>();
         var gate = app.Services.GetRequiredService<AccountGate>();
-        var cache = app.Services.GetRequiredService<StageCache>();
+        var cache = new StageCache(store, gameId, app.Services.GetRequiredService<ServerSettings>().Limits.StageCacheEntries);
         var verifier = app.Services.GetRequiredService<IClearShotVerifier>();
+        var formLimits = app.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<Microsoft.AspNetCore.Http.Features.FormOptions>>().Value;
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Potemaru.Server.Stages");
         var folder = "/sp_app/" + gameId + "/";
 
         app.MapPost(folder + "GetStageNum.php", async ctx =>
         {
-            var form = await FormInput.ReadAsync(ctx);
+            var form = await FormInput.ReadAsync(ctx, formLimits);
             _ = form.Int("uid");
             var count = await store.CountStagesAsync(gameId, ctx.RequestAborted);
             await Reply.Text(ctx, Framing.StageCount(count), Framing.TextType);
@@ -29,16 +30,17 @@ internal static class StageEndpoints
 
         app.MapPost(folder + "GetBarrierData.php", async ctx =>
         {
-            var form = await FormInput.ReadAsync(ctx);
-            var sid = form.Int("sid");
-            var reply = sid < 0 ? null : await cache.GetReplyAsync(gameId, sid, ctx.RequestAborted);
+            // The most frequent request: its usual body "sid=N" skips the general decoder.
+            var body = await FormInput.ReadBodyAsync(ctx);
+            var sid = FormInput.TrySingleInt(body, "sid="u8) ?? FormInput.FromBody(body, formLimits).Int("sid");
+            var reply = sid < 0 ? null : await cache.GetReplyAsync(sid, ctx.RequestAborted);
             if (reply is null) throw RequestRefused.NotFound($"no stage {sid}");
             await Reply.Bytes(ctx, reply, Framing.JsonType);
         });
 
         app.MapPost(folder + "Edit_Stage_Entry.php", async ctx =>
         {
-            var form = await FormInput.ReadAsync(ctx);
+            var form = await FormInput.ReadAsync(ctx, formLimits);
             var uid = form.Int("uid");
             var name = form.Text("name");
             var stage = new StageDetails

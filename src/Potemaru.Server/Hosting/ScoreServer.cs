@@ -109,7 +109,6 @@ public static class ScoreServer
         services.AddSingleton(sp => CreateStore(settings, sp.GetRequiredService<ILoggerFactory>()));
         services.AddSingleton(new GameIds(settings.Games));
         services.AddSingleton<AccountGate>();
-        services.AddSingleton(sp => new StageCache(sp.GetRequiredService<IScoreStore>(), settings.Limits.StageCacheEntries));
         services.AddSingleton<IClearShotVerifier, UnverifiedClearShots>();
         services.AddSingleton<MaintenanceState>();
         services.AddSingleton<MaintenanceRefresher>();

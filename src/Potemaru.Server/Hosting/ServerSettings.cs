@@ -36,6 +36,8 @@ public sealed class LimitSettings
     public int MaxInfoLength { get; set; } = 2 * 1024;
     /// <summary>Stages kept in memory for GetBarrierData; stored stages never change.</summary>
     public int StageCacheEntries { get; set; } = 100_000;
+    /// <summary>How long a ranking reply is reused; a better score posted to the same process drops it at once.</summary>
+    public int RankingCacheMilliseconds { get; set; } = 1000;
 }
 
 public sealed class RateLimitSettings

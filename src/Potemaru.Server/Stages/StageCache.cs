@@ -6,20 +6,20 @@ using Potemaru.Server.Storage;
 namespace Potemaru.Server.Stages;
 
 /// <summary>
-/// Finished GetBarrierData replies. A stored stage never changes, so its reply is built once and
+/// Finished GetBarrierData replies of one game. A stored stage never changes, so its reply is built once and
 /// served from memory; a missing stage is not remembered, since it may be submitted later.
 /// </summary>
-internal sealed class StageCache(IScoreStore store, int capacity)
+internal sealed class StageCache(IScoreStore store, string gameId, int capacity)
 {
-    readonly ConcurrentDictionary<(string Game, int Sid), byte[]> _replies = new();
+    readonly ConcurrentDictionary<int, byte[]> _replies = new();
 
-    public async ValueTask<byte[]?> GetReplyAsync(string gameId, int sid, CancellationToken ct)
+    public async ValueTask<byte[]?> GetReplyAsync(int sid, CancellationToken ct)
     {
-        if (_replies.TryGetValue((gameId, sid), out var cached)) return cached;
+        if (_replies.TryGetValue(sid, out var cached)) return cached;
         var stage = await store.GetStageAsync(gameId, sid, ct);
         if (stage is null) return null;
         var reply = Encoding.UTF8.GetBytes(ToJson(stage));
-        if (_replies.Count < capacity) _replies.TryAdd((gameId, sid), reply);
+        if (_replies.Count < capacity) _replies.TryAdd(sid, reply);
         return reply;
     }
 
