@@ -17,14 +17,23 @@ echo "preparing 100,000 users and 200 stages in $work"
 python3 bench/server/make-load-data.py 100000 "$work"
 dotnet "$dll" import "$work/load.json" --data "$work/data" >/dev/null
 
-dotnet "$dll" --urls "http://127.0.0.1:$port" --data "$work/data" --RateLimiting:Enabled=false --Bench:Hello=true \
+# Server and load generator on separate cores, so that their threads do not queue behind each other.
+cores=$(nproc)
+server_cores=${SERVER_CORES:-0-$(((cores - 1) / 2))}
+wrk_cores=${WRK_CORES:-$(((cores + 1) / 2))-$((cores - 1))}
+taskset -c "$server_cores" dotnet "$dll" --urls "http://127.0.0.1:$port" --data "$work/data" --RateLimiting:Enabled=false --Bench:Hello=true \
   --Logging:LogLevel:Default=Warning >"$work/server.log" 2>&1 &
 pid=$!
 for _ in $(seq 1 100); do curl -sf "http://127.0.0.1:$port/healthz" >/dev/null && break; sleep 0.1; done
 
+echo "server on cores $server_cores, wrk ($threads threads) on cores $wrk_cores, ${secs}s per run after a warm-up"
+for endpoint in hello barrier score ranking; do
+  ENDPOINT=$endpoint USERS_LUA="$work/users.lua" taskset -c "$wrk_cores" wrk -t"$threads" -c64 -d3s \
+    -s bench/server/potemaru.lua "http://127.0.0.1:$port" >/dev/null
+done
 for conns in 64 256; do
   for endpoint in hello barrier score ranking; do
-    ENDPOINT=$endpoint USERS_LUA="$work/users.lua" wrk -t"$threads" -c"$conns" -d"${secs}s" --latency \
+    ENDPOINT=$endpoint USERS_LUA="$work/users.lua" taskset -c "$wrk_cores" wrk -t"$threads" -c"$conns" -d"${secs}s" --latency \
       -s bench/server/potemaru.lua "http://127.0.0.1:$port" | grep RESULT | sed "s/^RESULT/c=$conns/"
   done
 done

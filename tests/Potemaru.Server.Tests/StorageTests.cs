@@ -1,0 +1,67 @@
+using Microsoft.Data.Sqlite;
+using Potemaru.Server.Seeds;
+using Potemaru.Server.Storage;
+using Potemaru.Server.Tests.Support;
+
+namespace Potemaru.Server.Tests;
+
+public sealed class StorageTests
+{
+    [Fact]
+    public async Task The_ranking_query_walks_its_index_without_sorting()
+    {
+        await using var server = await LiveServer.StartAsync();
+        await using var c = new SqliteConnection($"Data Source={Path.Combine(server.DataFolder, SqliteStore.FileName)};Mode=ReadOnly");
+        await c.OpenAsync();
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "EXPLAIN QUERY PLAN SELECT s.uid, u.name, s.best_score FROM scores s JOIN users u ON u.uid = s.uid " +
+                          "WHERE s.game_id = 'gm4711' ORDER BY s.best_score DESC, s.best_at ASC, s.uid ASC LIMIT 20";
+        var plan = new List<string>();
+        await using (var r = await cmd.ExecuteReaderAsync())
+            while (await r.ReadAsync()) plan.Add(r.GetString(3));
+        Assert.Contains(plan, p => p.Contains("scores_ranking"));
+        Assert.DoesNotContain(plan, p => p.Contains("TEMP B-TREE"));
+    }
+
+    [Fact]
+    public async Task Settings_and_journal_are_what_durability_needs()
+    {
+        await using var server = await LiveServer.StartAsync();
+        await using var c = new SqliteConnection($"Data Source={Path.Combine(server.DataFolder, SqliteStore.FileName)}");
+        await c.OpenAsync();
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode";
+        Assert.Equal("wal", (string?)await cmd.ExecuteScalarAsync());
+    }
+
+    [Fact]
+    public void Built_in_seeds_hold_the_tutorial_and_numbered_stages_and_apps_marked_no()
+    {
+        var seeds = SeedFiles.LoadBuiltIn();
+        Assert.Equal(Enumerable.Range(0, seeds.Stages.Count), seeds.Stages.Select(s => s.Sid));
+        Assert.True(seeds.Stages.Count >= 2);
+        Assert.Contains(seeds.Apps, a => a.UrlAnd == "no");
+        Assert.All(seeds.Apps, a => Assert.Contains(seeds.Icons, i => i.Name == a.IconPath));
+    }
+
+    [Fact]
+    public async Task A_damaged_database_file_stops_the_start_with_a_clear_message()
+    {
+        var folder = LiveServer.NewFolder();
+        try
+        {
+            await (await LiveServer.StartAsync(dataFolder: folder)).DisposeAsync();
+            var file = Path.Combine(folder, SqliteStore.FileName);
+            var bytes = File.ReadAllBytes(file);
+            // Overwrite the pages after the header: the schema page stays readable, the tables do not.
+            for (var i = 4096 * 2; i < bytes.Length; i++) bytes[i] = 0x5A;
+            File.WriteAllBytes(file, bytes);
+            var e = await Assert.ThrowsAnyAsync<Exception>(() => LiveServer.StartAsync(dataFolder: folder));
+            Assert.Matches("integrity|malformed|corrupt|not a database", e.Message);
+        }
+        finally
+        {
+            LiveServer.TryDelete(folder);
+        }
+    }
+}
