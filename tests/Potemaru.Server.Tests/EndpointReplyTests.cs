@@ -42,6 +42,19 @@ public sealed class EndpointReplyTests
     public async Task Best_score_keeps_the_higher_and_its_time_moves_only_when_it_improves()
     {
         await using var server = await LiveServer.StartAsync();
+        await BestScoreRulesAsync(server);
+    }
+
+    [PostgresFact]
+    public async Task Best_score_rules_hold_on_PostgreSQL_too()
+    {
+        await using var db = await Postgres.CreateAsync();
+        await using var server = await LiveServer.StartAsync(postgres: db.ConnectionString);
+        await BestScoreRulesAsync(server);
+    }
+
+    static async Task BestScoreRulesAsync(LiveServer server)
+    {
         var a = await server.RegisterAsync("aaa");
         var b = await server.RegisterAsync("bbb");
 
