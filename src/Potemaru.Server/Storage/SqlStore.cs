@@ -47,7 +47,8 @@ internal abstract partial class SqlStore : IScoreStore
     async Task SeedAsync(DbConnection c, SeedSet seeds, CancellationToken ct)
     {
         if (await c.ScalarAsync("SELECT value FROM settings WHERE key = 'seeded'", ct) is not null) return;
-        var byGame = seeds.Stages.GroupBy(s => s.GameId);
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var byGame = seeds.Stages.Select(s => s with { CreatedAt = now }).GroupBy(s => s.GameId);
         foreach (var game in byGame)
         {
             foreach (var stage in game.OrderBy(s => s.Sid))
