@@ -65,3 +65,41 @@ public sealed class StorageTests
         }
     }
 }
+
+public sealed class SeedUpgradeTests
+{
+    static SeedSet WithStages(SeedSet seeds, int count) => new(seeds.Stages.Take(count + 1).ToList(), seeds.Apps, seeds.Icons);
+
+    [Fact]
+    public async Task A_new_built_in_set_replaces_the_old_only_while_no_player_stage_exists()
+    {
+        var folder = LiveServer.NewFolder();
+        var log = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
+        var full = SeedFiles.LoadBuiltIn();
+        try
+        {
+            await using (var store = new SqliteStore(folder, log))
+            {
+                await store.InitializeAsync(WithStages(full, 2), CancellationToken.None);
+                Assert.Equal(2, await store.CountStagesAsync("gm4711", CancellationToken.None));
+            }
+            await using (var store = new SqliteStore(folder, log))
+            {
+                await store.InitializeAsync(WithStages(full, 4), CancellationToken.None);
+                Assert.Equal(4, await store.CountStagesAsync("gm4711", CancellationToken.None));
+                await store.AddStageAsync("gm4711", new NewStage(7, "{1,0,0}", "{1,1,1}", "{1,0,0,0,1}", "{0,1}"), "player", 0, CancellationToken.None);
+            }
+            await using (var store = new SqliteStore(folder, log))
+            {
+                // Player stage 5 keeps its number: the larger built-in set waits.
+                await store.InitializeAsync(full, CancellationToken.None);
+                Assert.Equal(5, await store.CountStagesAsync("gm4711", CancellationToken.None));
+                Assert.Equal(7, (await store.GetStageAsync("gm4711", 5, CancellationToken.None))!.Uid);
+            }
+        }
+        finally
+        {
+            LiveServer.TryDelete(folder);
+        }
+    }
+}

@@ -46,26 +46,40 @@ internal abstract partial class SqlStore : IScoreStore
 
     async Task SeedAsync(DbConnection c, SeedSet seeds, CancellationToken ct)
     {
-        if (await c.ScalarAsync("SELECT value FROM settings WHERE key = 'seeded'", ct) is not null) return;
-        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        var byGame = seeds.Stages.Select(s => s with { CreatedAt = now }).GroupBy(s => s.GameId);
-        foreach (var game in byGame)
+        var version = seeds.StagesVersion;
+        var seeded = (string?)await c.ScalarAsync("SELECT value FROM settings WHERE key = 'seeded'", ct);
+        if (seeded is null)
         {
-            foreach (var stage in game.OrderBy(s => s.Sid))
-            {
-                if (stage.Sid == 0)
-                    await InsertStageAsync(c, stage, ct);
-                else
-                {
-                    var sid = await NextSidAsync(c, stage.GameId, ct);
-                    if (sid != stage.Sid)
-                        throw new InvalidOperationException($"Seed stages of {stage.GameId} must be numbered 1, 2, 3 …; found {stage.Sid} where {sid} was due.");
-                    await InsertStageAsync(c, stage, ct);
-                }
-            }
+            await WriteSeedStagesAsync(c, seeds, ct);
+            await WriteAppsAsync(c, seeds.Apps, seeds.Icons, ct);
         }
-        await WriteAppsAsync(c, seeds.Apps, seeds.Icons, ct);
-        await PutSettingAsync(c, "seeded", "1", ct);
+        else if (seeded != version)
+        {
+            // A newer built-in set replaces the old one only while no player has added a stage:
+            // player stages are numbered after the built-in ones and must keep their numbers.
+            var playerStages = Convert.ToInt64(await c.ScalarAsync("SELECT COUNT(*) FROM stages WHERE uid <> 0", ct));
+            if (playerStages > 0) return;
+            await c.ExecAsync("DELETE FROM stages", ct);
+            await c.ExecAsync("DELETE FROM stage_counters", ct);
+            await WriteSeedStagesAsync(c, seeds, ct);
+        }
+        else return;
+        await PutSettingAsync(c, "seeded", version, ct);
+    }
+
+    static async Task WriteSeedStagesAsync(DbConnection c, SeedSet seeds, CancellationToken ct)
+    {
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        foreach (var stage in seeds.Stages.Select(s => s with { CreatedAt = now }).OrderBy(s => s.GameId).ThenBy(s => s.Sid))
+        {
+            if (stage.Sid != 0)
+            {
+                var sid = await NextSidAsync(c, stage.GameId, ct);
+                if (sid != stage.Sid)
+                    throw new InvalidOperationException($"Seed stages of {stage.GameId} must be numbered 1, 2, 3 …; found {stage.Sid} where {sid} was due.");
+            }
+            await InsertStageAsync(c, stage, ct);
+        }
     }
 
     // --- users and scores ---

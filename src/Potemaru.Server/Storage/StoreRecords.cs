@@ -38,7 +38,12 @@ public sealed record StoreSnapshot(
 public sealed record SeedSet(
     IReadOnlyList<StoredStage> Stages,
     IReadOnlyList<RecommendApp> Apps,
-    IReadOnlyList<AppIcon> Icons);
+    IReadOnlyList<AppIcon> Icons)
+{
+    /// <summary>Names this set of built-in stages; a store seeded with another set may take this one instead.</summary>
+    public string StagesVersion { get; } = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(
+        System.Text.Encoding.UTF8.GetBytes(string.Join("\n", Stages.Select(s => $"{s.GameId}|{s.Sid}|{s.Name}|{s.Tpos}|{s.Gpos}|{s.Sinfo}|{s.Cinfo}")))))[..16];
+}
 
 /// <summary>Raised when a write would break a rule the store keeps (for example importing into a store in use).</summary>
 public sealed class StoreRuleException(string message) : Exception(message);
