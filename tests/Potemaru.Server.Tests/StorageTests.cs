@@ -103,3 +103,31 @@ public sealed class SeedUpgradeTests
         }
     }
 }
+
+public sealed class GroupCommitTests
+{
+    [Fact]
+    public async Task A_refused_write_in_a_group_does_not_take_the_others_with_it()
+    {
+        var folder = LiveServer.NewFolder();
+        try
+        {
+            await using var store = new SqliteStore(folder, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+            await store.InitializeAsync(SeedFiles.LoadBuiltIn(), CancellationToken.None);
+            var before = await store.CountStagesAsync("gm4711", CancellationToken.None);
+            var stage = new NewStage(1, "{1,0,0}", "{1,1,1}", "{1,0,0,0,1}", "{0,1}");
+
+            var adds = Enumerable.Range(0, 60).Select(_ => store.AddStageAsync("gm4711", stage, "player", 0, CancellationToken.None)).ToList();
+            // An info record for a user that does not exist breaks the foreign key.
+            var bad = Enumerable.Range(0, 60).Select(i => store.SetInfoAsync("gm4711", 100_000 + i, "{}", CancellationToken.None)).ToList();
+
+            Assert.Equal(Enumerable.Range(before + 1, 60), (await Task.WhenAll(adds)).Order());
+            foreach (var b in bad) await Assert.ThrowsAsync<SqliteException>(() => b);
+            Assert.Equal(before + 60, await store.CountStagesAsync("gm4711", CancellationToken.None));
+        }
+        finally
+        {
+            LiveServer.TryDelete(folder);
+        }
+    }
+}
