@@ -83,3 +83,45 @@ public sealed class LimitsAndMaintenanceTests
         Assert.Equal(HttpStatusCode.OK, health.StatusCode);
     }
 }
+
+public sealed class ProxyAddressTests
+{
+    [Fact]
+    public async Task Behind_a_known_proxy_each_forwarded_client_has_its_own_limit()
+    {
+        await using var server = await LiveServer.StartAsync(rateLimiting: true, config: new()
+        {
+            ["RateLimiting:RegisterPermits"] = "1",
+            ["KnownProxies:0"] = "127.0.0.1",
+        });
+        async Task<HttpStatusCode> Register(string client, string name)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, LiveServer.Public + "Insert_NewUser_info.php")
+            {
+                Content = new FormUrlEncodedContent([new("game_id", "gm4711"), new("name", name)]),
+            };
+            request.Headers.Add("X-Forwarded-For", client);
+            using var response = await server.Http.SendAsync(request);
+            return response.StatusCode;
+        }
+        Assert.Equal(HttpStatusCode.OK, await Register("203.0.113.1", "first"));
+        Assert.Equal(HttpStatusCode.OK, await Register("203.0.113.2", "second"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await Register("203.0.113.1", "third"));
+    }
+
+    [Fact]
+    public async Task Without_known_proxies_a_forwarded_address_is_ignored()
+    {
+        await using var server = await LiveServer.StartAsync(rateLimiting: true, config: new() { ["RateLimiting:RegisterPermits"] = "1" });
+        foreach (var (client, expected) in new[] { ("203.0.113.1", HttpStatusCode.OK), ("203.0.113.2", HttpStatusCode.TooManyRequests) })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, LiveServer.Public + "Insert_NewUser_info.php")
+            {
+                Content = new FormUrlEncodedContent([new("game_id", "gm4711"), new("name", "name" + client[^1])]),
+            };
+            request.Headers.Add("X-Forwarded-For", client);
+            using var response = await server.Http.SendAsync(request);
+            Assert.Equal(expected, response.StatusCode);
+        }
+    }
+}

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -59,6 +60,7 @@ public static class ScoreServer
     {
         var settings = new ServerSettings();
         config.Bind(settings);
+        settings.KnownProxies = config.GetSection("KnownProxies").GetChildren().Select(c => c.Value).OfType<string>().ToArray();
         // An explicit list replaces the default one instead of being added to it.
         var games = config.GetSection("Games").GetChildren().Select(c => c.Value).OfType<string>().ToArray();
         settings.Games = games.Length > 0 ? games : ["gm4711"];
@@ -114,11 +116,22 @@ public static class ScoreServer
         services.AddSingleton<MaintenanceRefresher>();
         services.AddHostedService(sp => sp.GetRequiredService<MaintenanceRefresher>());
         RateLimits.Add(services, settings.RateLimiting);
+        var proxies = settings.KnownProxies.Select(p => System.Net.IPAddress.TryParse(p, out var ip) ? ip
+            : throw new InvalidOperationException($"KnownProxies: \"{p}\" is not an IP address.")).ToList();
+        services.Configure<ForwardedHeadersOptions>(o =>
+        {
+            o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+            o.ForwardLimit = 1;
+            o.KnownProxies.Clear();
+            o.KnownIPNetworks.Clear();
+            foreach (var ip in proxies) o.KnownProxies.Add(ip);
+        });
 
         options?.ConfigureBuilder?.Invoke(builder);
 
         var app = builder.Build();
         app.UseMiddleware<ErrorReplies>();
+        if (proxies.Count > 0) app.UseForwardedHeaders();
         app.UseRateLimiter();
         AccountEndpoints.Map(app, settings);
         foreach (var game in settings.Games) StageEndpoints.Map(app, game);

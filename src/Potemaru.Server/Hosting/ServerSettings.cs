@@ -14,6 +14,12 @@ public sealed class ServerSettings
     public RateLimitSettings RateLimiting { get; set; } = new();
     public BenchSettings Bench { get; set; } = new();
 
+    /// <summary>
+    /// Addresses of the load balancers in front of this server. Only from them is X-Forwarded-For
+    /// taken as the client's address (for the rate limits); empty trusts no one.
+    /// </summary>
+    public string[] KnownProxies { get; set; } = [];
+
     /// <summary>How often each process looks up the maintenance state in the database.</summary>
     public double MaintenanceRefreshSeconds { get; set; } = 2;
 }
