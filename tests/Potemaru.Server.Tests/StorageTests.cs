@@ -39,7 +39,14 @@ public sealed class StorageTests
     {
         var seeds = SeedFiles.LoadBuiltIn();
         Assert.Equal(Enumerable.Range(0, seeds.Stages.Count), seeds.Stages.Select(s => s.Sid));
-        Assert.True(seeds.Stages.Count >= 2);
+        var layouts = seeds.Stages.Select(s =>
+        {
+            Assert.True(Potemaru.Game.Play.StageLayout.TryRead(new Potemaru.Game.Play.StageDetails { tpos = s.Tpos, gpos = s.Gpos, sinfo = s.Sinfo, cinfo = s.Cinfo },
+                out var layout, out var error), error);
+            return layout!;
+        }).ToList();
+        Assert.Equal(Enumerable.Range(1, 8), layouts.Select(l => l.CharaId).Distinct().Order());
+        Assert.Equal(Enumerable.Range(1, 8), layouts.SelectMany(l => l.Floors.Select(f => f.type)).Distinct().Order());
         Assert.Contains(seeds.Apps, a => a.UrlAnd == "no");
         Assert.All(seeds.Apps, a => Assert.Contains(seeds.Icons, i => i.Name == a.IconPath));
     }
