@@ -108,6 +108,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Thread.Sleep(1);
         }
         RunCommands();
+        if (_options.Stats) _stats.Mark();
         base.Update(gameTime);
     }
 
@@ -121,7 +122,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             renderer.DrawVirtualScreen(_engine);
             _stepped = false;
         }
-        if (_options.Stats) _stats.End();
+        if (_options.Stats)
+        {
+            _stats.End();
+            var metrics = GraphicsDevice.Metrics;
+            _stats.DrawCalls = metrics.DrawCount;
+            _stats.TextureSwitches = metrics.TextureCount;
+        }
         renderer.Present(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         if (_pendingShot is { } shot)
         {

@@ -35,15 +35,23 @@ public sealed class UiRenderer
                     clipTarget.SetClip(item.Clip);
                     break;
                 case UiDrawKind.Image when item.Image is { } image:
-                    DrawImage(batch, image, item);
+                    if (Shows(item)) DrawImage(batch, image, item);
                     break;
                 case UiDrawKind.Text when item.Text is { } text:
-                    if (item.Color.A > 0f)
+                    if (item.Color.A > 0f && Shows(item))
                         _text.Draw(batch, text, item.Matrix, item.Rect, item.Color, HasCaret(text), _textures.White);
                     break;
             }
         }
         clipTarget.SetClip(Rect.Infinite);
+    }
+
+    /// <summary>False for a control wholly outside its clip or the screen (rows scrolled out of a list).</summary>
+    private static bool Shows(in UiDrawItem item)
+    {
+        var bounds = item.Rect.TransformBounds(item.Matrix);
+        var visible = bounds.Intersect(item.Clip).Intersect(VirtualScreen.Bounds);
+        return visible.Width > 0f && visible.Height > 0f;
     }
 
     private static bool HasCaret(Text text)
