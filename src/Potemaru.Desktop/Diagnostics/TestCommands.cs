@@ -5,7 +5,7 @@ namespace Potemaru.Desktop.Diagnostics;
 /// <summary>
 /// Commands from standard input for tests and bug reports (--commands), one per line: "shot FILE"
 /// writes the screen after the next drawn frame, "where PATH" prints a control's centre in window
-/// pixels, "quit" ends the game. The host answers each on standard output.
+/// pixels, "text PATH" prints what a label or field shows, "quit" (or the end of the input) ends the game. The host answers each on standard output.
 /// </summary>
 public sealed class TestCommands
 {

@@ -36,7 +36,7 @@ public static partial class Showcase
     {
         var image = Panel9(engine, canvas, slices, "ClickButton", Orange, new Vector2(192f, -500f), new Vector2(330f, 130f));
         var button = image.Node.AddComponent<Button>();
-        var label = Label(engine, image.Node, "Text", ButtonIdle, new Vector2(0f, 6f), new Vector2(300f, 110f), 44f, Color.White);
+        var label = Label(engine, image.Node, "Text", ButtonIdle, new Vector2(0f, 6f), new Vector2(300f, 110f), 40f, Color.White);
         label.OutlineColor = Brown;
         label.OutlineWidth = 3f;
         var green = engine.Resources.LoadSprite(Green);
@@ -44,7 +44,7 @@ public static partial class Showcase
         button.OnClick.AddListener(() =>
         {
             clicks++;
-            label.Value = $"{clicks}かい おした！";
+            label.Value = $"{clicks}かい おした";
             image.Sprite = green;
             image.Border = slices.Of(Green);
         });
