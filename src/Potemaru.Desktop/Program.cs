@@ -33,7 +33,8 @@ public static class Program
         engine.Log($"ぽてまるワールド {services.App.Version} starting; log file {services.Log.Path}");
         try
         {
-            using var game = new DesktopGame(options, services, engine, Showcase.Build, sinceStart);
+            var startUp = StartUp.Begin(engine, Showcase.Build);
+            using var game = new DesktopGame(options, services, engine, startUp, sinceStart);
             game.Run();
             return 0;
         }

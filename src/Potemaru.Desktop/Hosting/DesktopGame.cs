@@ -24,7 +24,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly HostOptions _options;
     private readonly DesktopServices _services;
     private readonly Engine _engine;
-    private readonly Action<Engine> _buildScene;
+    private readonly StartUp _startUp;
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowSizeStore _windowSize;
     private readonly FixedStepClock _clock = new();
@@ -40,12 +40,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private string? _pendingShot;
     private (int W, int H) _windowed;
 
-    public DesktopGame(HostOptions options, DesktopServices services, Engine engine, Action<Engine> buildScene, Stopwatch sinceStart)
+    public DesktopGame(HostOptions options, DesktopServices services, Engine engine, StartUp startUp, Stopwatch sinceStart)
     {
         _options = options;
         _services = services;
         _engine = engine;
-        _buildScene = buildScene;
+        _startUp = startUp;
         _sinceStart = sinceStart;
         _keyboard = new TypingInput(engine.Input);
         _windowSize = new WindowSizeStore(services.Settings);
@@ -82,9 +82,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         var assets = _engine.Resources.AssetsRoot;
-        _renderer = new SceneRenderer(GraphicsDevice, assets, _engine.Log);
+        _renderer = new SceneRenderer(GraphicsDevice, _startUp.WaitForText(), _engine.Log, _startUp.Pictures);
         _music = new MusicPlayer(assets, _engine.Log);
-        _buildScene(_engine);
+        _startUp.WaitForScene();
+        _framesRun = _startUp.FramesRun;
         _commands?.Start(Console.In);
     }
 
@@ -99,7 +100,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             for (int i = 0; i < frames; i++) _engine.Step();
             _framesRun += frames;
             _stepped = true;
-            _music?.Sync(_engine);
+            // The sound device opens after the first picture is up, not before it.
+            if (_firstFramePresented) _music?.Sync(_engine);
         }
         else if (_firstFramePresented && !_pendingWork)
         {

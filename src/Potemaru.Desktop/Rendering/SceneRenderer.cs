@@ -23,12 +23,12 @@ public sealed class SceneRenderer : IClipTarget, IDisposable
     private readonly UiRenderer _ui;
     private Rect _clip = Rect.Infinite;
 
-    public SceneRenderer(GraphicsDevice device, string assetsRoot, Action<string> log)
+    public SceneRenderer(GraphicsDevice device, TextRenderer text, Action<string> log, PicturePreloader? preloaded = null)
     {
         _device = device;
         _batch = new SpriteBatch(device);
-        Textures = new TextureCache(device, log);
-        Text = new TextRenderer(Path.Combine(assetsRoot, TextRenderer.FontFile));
+        Textures = new TextureCache(device, log, preloaded);
+        Text = text;
         _world = new WorldRenderer(Textures);
         _ui = new UiRenderer(Textures, Text);
         Target = new RenderTarget2D(device, (int)VirtualScreen.Width, (int)VirtualScreen.Height, false,

@@ -32,11 +32,25 @@ public sealed class TextRenderer : IDisposable
     private readonly DynamicSpriteFont?[] _bySize = new DynamicSpriteFont?[MaxPixelSize + 1];
     private readonly Dictionary<(string Line, int Size), float> _widths = new();
 
+    private readonly GlyphPreraster _preraster = new();
+    private readonly byte[] _fontBytes;
+
     public TextRenderer(string fontPath)
     {
-        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
-        _fonts.AddFont(File.ReadAllBytes(fontPath));
+        _fontBytes = File.ReadAllBytes(fontPath);
+        _fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, FontLoader = _preraster });
+        _fonts.AddFont(_fontBytes);
     }
+
+    /// <summary>The whole pixel size a label is drawn at through its transform.</summary>
+    public static int PixelSize(Text text, in Matrix3x2 toVirtual)
+    {
+        QuadDrawer.Decompose(toVirtual, out _, out float scale, out _);
+        return Math.Clamp((int)MathF.Round(text.FontSize * scale), MinPixelSize, MaxPixelSize);
+    }
+
+    /// <summary>Rasterises the glyphs of these texts ahead, on worker threads; drawing them later only copies.</summary>
+    public void Prepare(IEnumerable<(string Text, int PixelSize)> texts) => _preraster.Prepare(_fontBytes, texts);
 
     /// <summary>The font at a whole pixel size (kept per size, so glyph caches are reused).</summary>
     public DynamicSpriteFont Font(int pixelSize)
@@ -64,7 +78,7 @@ public sealed class TextRenderer : IDisposable
     {
         QuadDrawer.Decompose(toVirtual, out float angle, out float scale, out _);
         if (scale <= 0f || text.FontSize <= 0f) return;
-        int size = Math.Clamp((int)MathF.Round(text.FontSize * scale), MinPixelSize, MaxPixelSize);
+        int size = PixelSize(text, toVirtual);
         var font = Font(size);
         // Pixels drawn per pixel of the chosen size, so rounding the size does not change the layout.
         float fit = text.FontSize * scale / size;

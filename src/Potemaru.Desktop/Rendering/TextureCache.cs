@@ -13,10 +13,13 @@ public sealed class TextureCache : IDisposable
     private readonly Action<string> _log;
     private readonly List<Texture2D> _owned = new();
 
-    public TextureCache(GraphicsDevice device, Action<string> log)
+    private readonly PicturePreloader? _preloaded;
+
+    public TextureCache(GraphicsDevice device, Action<string> log, PicturePreloader? preloaded = null)
     {
         _device = device;
         _log = log;
+        _preloaded = preloaded;
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
         _owned.Add(White);
@@ -39,6 +42,13 @@ public sealed class TextureCache : IDisposable
 
     private Texture2D? Load(Picture picture)
     {
+        if (_preloaded?.Take(picture) is { } pixels)
+        {
+            var uploaded = new Texture2D(_device, pixels.Width, pixels.Height);
+            uploaded.SetData(pixels.Rgba);
+            _owned.Add(uploaded);
+            return uploaded;
+        }
         try
         {
             Texture2D? texture = null;
