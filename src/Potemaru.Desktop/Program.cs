@@ -27,22 +27,30 @@ public static class Program
             return 2;
         }
 
-        using var services = DesktopServices.Create();
+        // The services, the scene and the window system start side by side; the window waits for the others.
         var engine = new Engine();
-        services.Install(engine);
-        engine.Log($"ぽてまるワールド {services.App.Version} starting; log file {services.Log.Path}");
+        var servicesTask = Task.Run(DesktopServices.Create);
+        DesktopServices? services = null;
         try
         {
-            var startUp = StartUp.Begin(engine, Showcase.Build);
-            using var game = new DesktopGame(options, services, engine, startUp, sinceStart);
+            var startUp = StartUp.Begin(engine, servicesTask, Showcase.Build);
+            using var game = new DesktopGame(options, engine, startUp, sinceStart);
+            services = servicesTask.GetAwaiter().GetResult();
+            services.Log.Log($"ぽてまるワールド {services.App.Version} starting; log file {services.Log.Path}");
+            game.UseServices(services);
             game.Run();
             return 0;
         }
         catch (Exception e)
         {
             // No window could be opened (no display, no OpenGL): say why, in the log a player can send.
-            engine.Log("The game window failed: " + e);
+            if (services is not null) services.Log.Log("The game failed: " + e);
+            else Console.Error.WriteLine("The game failed: " + e);
             return 1;
+        }
+        finally
+        {
+            services?.Dispose();
         }
     }
 }

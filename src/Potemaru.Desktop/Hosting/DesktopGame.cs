@@ -22,11 +22,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public const string Title = "ぽてまるワールド";
 
     private readonly HostOptions _options;
-    private readonly DesktopServices _services;
+    private DesktopServices? _services;
     private readonly Engine _engine;
     private readonly StartUp _startUp;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly WindowSizeStore _windowSize;
+    private WindowSizeStore? _windowSize;
     private readonly FixedStepClock _clock = new();
     private readonly PointerInput _pointer = new();
     private readonly TypingInput _keyboard;
@@ -40,15 +40,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private string? _pendingShot;
     private (int W, int H) _windowed;
 
-    public DesktopGame(HostOptions options, DesktopServices services, Engine engine, StartUp startUp, Stopwatch sinceStart)
+    /// <summary>Opens the window system; <see cref="UseServices"/> must follow before <see cref="Microsoft.Xna.Framework.Game.Run()"/>.</summary>
+    public DesktopGame(HostOptions options, Engine engine, StartUp startUp, Stopwatch sinceStart)
     {
         _options = options;
-        _services = services;
         _engine = engine;
         _startUp = startUp;
         _sinceStart = sinceStart;
         _keyboard = new TypingInput(engine.Input);
-        _windowSize = new WindowSizeStore(services.Settings);
         if (options.Commands) _commands = new TestCommands();
 
         _graphics = new GraphicsDeviceManager(this)
@@ -58,15 +57,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        _windowed = _windowSize.Load(display.Width, display.Height);
-        _graphics.PreferredBackBufferWidth = _windowed.W;
-        _graphics.PreferredBackBufferHeight = _windowed.H;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
-        _services.App.Quitting += () => _quit = true;
+    }
+
+    /// <summary>
+    /// Takes the services (made on a worker thread while the window system started) and sizes the
+    /// window as the player left it; the window's device is made by Run, after this.
+    /// </summary>
+    public void UseServices(DesktopServices services)
+    {
+        _services = services;
+        _windowSize = new WindowSizeStore(services.Settings);
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _windowed = _windowSize.Load(display.Width, display.Height);
+        _graphics.PreferredBackBufferWidth = _windowed.W;
+        _graphics.PreferredBackBufferHeight = _windowed.H;
+        services.App.Quitting += () => _quit = true;
     }
 
     private volatile bool _quit;
@@ -212,7 +221,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (!_options.Scripted && !_options.Commands) _windowSize.Save(_windowed.W, _windowed.H);
+        if (!_options.Scripted && !_options.Commands) _windowSize?.Save(_windowed.W, _windowed.H);
         if (_options.Stats) Console.Out.WriteLine(_stats.Summary());
         base.OnExiting(sender, args);
     }

@@ -27,7 +27,8 @@ public sealed class StartUp
     /// <summary>Engine frames already run when the window takes over.</summary>
     public int FramesRun => 1;
 
-    public static StartUp Begin(Engine engine, Action<Engine> buildScene)
+    /// <summary>Starts the work; the scene is built once the services are in the engine.</summary>
+    public static StartUp Begin(Engine engine, Task<DesktopServices> services, Action<Engine> buildScene)
     {
         var pictures = new PicturePreloader(engine.Log);
         var fontPath = Path.Combine(engine.Resources.AssetsRoot, TextRenderer.FontFile);
@@ -38,6 +39,7 @@ public sealed class StartUp
             typeof(FontStashSharp.DynamicSpriteFont), typeof(FontStashSharp.FontSystem), typeof(FontStashSharp.FontAtlas)));
         var scene = Task.Run(() =>
         {
+            services.GetAwaiter().GetResult().Install(engine);
             buildScene(engine);
             pictures.Start(engine);
             // The first frame has no input yet; running it here takes its start hooks and first
