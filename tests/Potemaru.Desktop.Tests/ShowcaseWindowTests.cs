@@ -126,13 +126,16 @@ public class ShowcaseWindowTests
         }
     }
 
-    /// <summary>A press and release on a control, as a player's mouse would make it (held for a few frames).</summary>
+    /// <summary>
+    /// A press and release on a control with nothing between them, as a touchpad tap makes it:
+    /// both fall inside one frame, so a host that only polls the button would miss the click.
+    /// </summary>
     private static void Click(string xdotool, string display, GameProcess game, string path, int wx, int wy)
     {
         var at = game.Ask("where " + path, "at");
         int x = wx + (int)float.Parse(at[0], CultureInfo.InvariantCulture), y = wy + (int)float.Parse(at[1], CultureInfo.InvariantCulture);
         Run(xdotool, display, "mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-            "sleep", "0.1", "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.1");
+            "sleep", "0.1", "mousedown", "1", "mouseup", "1", "sleep", "0.1");
     }
 
     private static void Run(string tool, string display, params string[] args)

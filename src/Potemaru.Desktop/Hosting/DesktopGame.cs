@@ -28,7 +28,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private WindowSizeStore? _windowSize;
     private readonly FixedStepClock _clock = new();
-    private readonly PointerInput _pointer = new();
+    private PointerInput _pointer = new();
     private readonly TypingInput _keyboard;
     private readonly FrameStats _stats = new();
     private readonly TestCommands? _commands;
@@ -93,6 +93,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var assets = _engine.Resources.AssetsRoot;
         _renderer = new SceneRenderer(GraphicsDevice, _startUp.WaitForText(), _engine.Log, _startUp.Pictures);
         _music = new MusicPlayer(assets, _engine.Log);
+        _pointer = new PointerInput(_engine.Log);
         _startUp.WaitForScene();
         _framesRun = _startUp.FramesRun;
         _commands?.Start(Console.In);

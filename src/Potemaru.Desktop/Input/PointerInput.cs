@@ -10,13 +10,36 @@ namespace Potemaru.Desktop.Input;
 /// </summary>
 public sealed class PointerInput
 {
+    private readonly SdlMouseButtons? _buttons;
+    private readonly List<SdlMouseButtons.Press> _presses = new(32);
     private bool _wasDown;
     private int _lastX = int.MinValue, _lastY = int.MinValue;
+
+    public PointerInput(Action<string>? log = null)
+    {
+        if (log is not null) _buttons = SdlMouseButtons.TryInstall(log);
+    }
 
     /// <summary>Queues what the mouse did since the last call: a press, a move while held, a release.</summary>
     public void Poll(InputState input, Letterbox box, bool windowActive)
     {
         var m = Mouse.GetState();
+        if (_buttons is not null)
+        {
+            // Every press and release in the order they happened, even several in one frame.
+            _presses.Clear();
+            _buttons.Drain(_presses);
+            foreach (var p in _presses)
+            {
+                if (p.Down == _wasDown || (p.Down && !windowActive)) continue;
+                Feed(input, box, p.Down, p.X, p.Y, p.X != _lastX || p.Y != _lastY);
+            }
+            if (_wasDown && !windowActive)
+                Feed(input, box, false, m.X, m.Y, false);     // focus lost mid-press: let go
+            else if (m.X != _lastX || m.Y != _lastY)
+                Feed(input, box, _wasDown, m.X, m.Y, true);
+            return;
+        }
         bool down = m.LeftButton == ButtonState.Pressed && windowActive;
         bool moved = m.X != _lastX || m.Y != _lastY;
         Feed(input, box, down, m.X, m.Y, moved);
