@@ -7,7 +7,7 @@ namespace Potemaru.StageSeeds;
 
 internal static class Probe
 {
-    public static void Trace(StageDetails stage, int angle, float power)
+    public static void Trace(StageDetails stage, int angle, float power, int every = 10)
     {
         var e = new Engine(new ResourceStore(StageSimulator.AssetsRoot), Console.WriteLine);
         StageTemplates.Register(e.Resources);
@@ -20,7 +20,7 @@ internal static class Probe
         for (int i = 1; i <= 1200 && !hit; i++)
         {
             e.Step();
-            if (i % 10 == 0 || hit) Console.WriteLine($"{i}: {gm.Target!.Position.X:F2},{gm.Target.Position.Y:F2} v={gm.rd_target!.Velocity} {(hit ? "HIT" : "")}");
+            if (i % every == 0 || hit) Console.WriteLine($"{i}: {gm.Target!.Position.X:F2},{gm.Target.Position.Y:F2} r={gm.Target.Rotation:F0} v={gm.rd_target!.Velocity} {(hit ? "HIT" : "")}");
         }
     }
 }

@@ -15,6 +15,10 @@ if (args.Length >= 1 && args[0] == "characters")
     }
     return 0;
 }
-if (args.Length >= 3 && args[0] == "trace") { Probe.Trace(CharacterStages.Stage(int.Parse(args[1])), int.Parse(args[2]), float.Parse(args[3])); return 0; }
+if (args.Length >= 6 && args[0] == "trace")
+{
+    Probe.Trace(new StageDetails { tpos = args[1], gpos = args[2], sinfo = args[3] }, int.Parse(args[4]), float.Parse(args[5]), 30);
+    return 0;
+}
 Console.Error.WriteLine("usage: StageSeeds characters | StageSeeds OUT.json");
 return 2;

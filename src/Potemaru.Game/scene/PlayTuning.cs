@@ -30,15 +30,15 @@ public static class PlayTuning
     /// <summary>By character id 0..8 (0 is the same as 1).</summary>
     private static readonly CharacterTuning[] Characters =
     [
-        new(1.00f, 1.0f, 0.35f, 0.40f, 1.00f, 0.05f, 1.2f), // 0: as 1
-        new(1.00f, 1.0f, 0.35f, 0.40f, 1.00f, 0.05f, 1.2f), // 1 ぽてまる: the reference
-        new(1.00f, 0.8f, 0.68f, 0.30f, 0.95f, 0.05f, 1.0f), // 2 ぷーこ: bounces a lot
-        new(1.00f, 3.0f, 0.04f, 0.70f, 1.35f, 0.00f, 2.5f), // 3 便乃山: heavy and hard, hardly bounces
-        new(1.00f, 1.0f, 0.22f, 0.01f, 1.00f, 0.02f, 0.6f), // 4 ツルンシェンコ: slides on everything
-        new(1.00f, 2.0f, 0.18f, 0.50f, 1.15f, 0.05f, 2.0f), // 5 コココヤシ夫人: very big
-        new(1.00f, 0.6f, 0.40f, 0.45f, 0.85f, 0.30f, 1.5f), // 6 どんぷり: tiny and light
-        new(0.85f, 1.2f, 0.25f, 0.50f, 1.00f, 0.05f, 0.8f), // 7 BEN: a log that tumbles
-        new(1.00f, 0.9f, 0.58f, 0.35f, 0.90f, 0.05f, 0.8f), // 8 UKKO: springy
+        new(1.00f, 1.0f, 0.35f, 0.40f, 1.00f, 0.05f, 3.0f), // 0: as 1
+        new(1.00f, 1.0f, 0.35f, 0.40f, 1.00f, 0.05f, 3.0f), // 1 ぽてまる: the reference
+        new(1.00f, 0.8f, 0.68f, 0.30f, 0.95f, 0.05f, 2.5f), // 2 ぷーこ: bounces a lot
+        new(1.00f, 3.0f, 0.04f, 0.70f, 1.35f, 0.00f, 5.0f), // 3 便乃山: heavy and hard, hardly bounces
+        new(1.00f, 1.0f, 0.22f, 0.01f, 1.00f, 0.02f, 2.0f), // 4 ツルンシェンコ: slides on everything
+        new(1.00f, 2.0f, 0.18f, 0.50f, 1.15f, 0.05f, 3.5f), // 5 コココヤシ夫人: very big
+        new(1.00f, 0.6f, 0.40f, 0.45f, 0.85f, 0.30f, 3.0f), // 6 どんぷり: tiny and light
+        new(0.85f, 1.2f, 0.25f, 0.50f, 1.00f, 0.05f, 2.0f), // 7 BEN: a log that tumbles
+        new(1.00f, 0.9f, 0.58f, 0.35f, 0.90f, 0.05f, 2.5f), // 8 UKKO: springy
     ];
 
     /// <summary>By floor kind 0..8 (0 is the same as 1).</summary>
