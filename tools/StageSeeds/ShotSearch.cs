@@ -20,10 +20,13 @@ public static class ShotSearch
     public const float PowerStep = 15f;
     public const float MinPower = 30f;
 
-    public static Survey Run(StageDetails stage)
+    /// <summary>Sweeps every <paramref name="angleStep"/> degrees and <paramref name="powerStep"/> of power.</summary>
+    public static Survey Run(StageDetails stage, int angleStep = AngleStep, float powerStep = PowerStep)
     {
-        int angles = 360 / AngleStep;
-        int powers = (int)((StageShotLimits.MaxPower - MinPower) / PowerStep) + 1;
+        int angles = 360 / angleStep;
+        int powers = (int)((StageShotLimits.MaxPower - MinPower) / powerStep) + 1;
+        int Angle(int i) => -180 + i * angleStep;
+        float Power(int j) => MinPower + j * powerStep;
         var grid = new SimulationResult[angles, powers];
         var near = new List<(float Distance, int Angle, float Power)>();
         int clears = 0;
@@ -59,18 +62,18 @@ public static class ShotSearch
                 }
             }
         }
-        best ??= Refine(stage, near);
+        best ??= Refine(stage, near, angleStep, powerStep);
         return new Survey(best, clears / (double)(angles * powers));
     }
 
-    private static FoundShot? Refine(StageDetails stage, List<(float Distance, int Angle, float Power)> near)
+    private static FoundShot? Refine(StageDetails stage, List<(float Distance, int Angle, float Power)> near, int angleStep, float powerStep)
     {
         near.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (_, a0, p0) in near.Take(16))
         {
-            for (int angle = a0 - AngleStep; angle <= a0 + AngleStep; angle++)
+            for (int angle = a0 - angleStep; angle <= a0 + angleStep; angle++)
             {
-                for (float power = p0 - PowerStep; power <= p0 + PowerStep; power += 2.5f)
+                for (float power = p0 - powerStep; power <= p0 + powerStep; power += 2.5f)
                 {
                     if (power < 0f || power > StageShotLimits.MaxPower) continue;
                     var r = Simulate(stage, angle, power);
@@ -80,10 +83,6 @@ public static class ShotSearch
         }
         return null;
     }
-
-    private static int Angle(int i) => -180 + i * AngleStep;
-
-    private static float Power(int j) => MinPower + j * PowerStep;
 
     private static SimulationResult Simulate(StageDetails stage, int angle, float power) =>
         StageSimulator.Run(stage, new StageShot(angle, MathF.Round(power, 1)));
