@@ -53,9 +53,16 @@ internal static class SceneryTemplates
         return node;
     }
 
+    // The builder stretches the panel 300 units past the left edge, lifts its bottom by 80 and
+    // scales it by 0.7; anchored here, the pictures then sit in the middle of the screen.
+    private static readonly Vector2 ScreenMiddle = new(0.7041f, 0.4544f);
+
     private static Image Picture(Node parent, string name, Sprite? sprite, float scale)
     {
         var child = parent.CreateChild(name);
+        var rect = child.AddComponent<UiRect>();
+        rect.AnchorMin = rect.AnchorMax = ScreenMiddle;
+        rect.AnchoredPosition = Vector2.Zero;
         var image = child.AddComponent<Image>();
         image.Sprite = sprite;
         image.RaycastTarget = false;

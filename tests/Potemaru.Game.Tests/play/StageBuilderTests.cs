@@ -276,6 +276,10 @@ public class StageBuilderTests
         Assert.Equal(Vector2.Zero, rect.OffsetMax);
         Assert.NotNull(figure.Find("Image1"));
         Assert.NotNull(figure.Find("Image2"));
+        f.Engine.Ui.BuildDrawList();
+        var centre = UiRect.Of(figure.Find("Chara")!).ScreenCenter;
+        Assert.Equal(540f, centre.X, 0);
+        Assert.Equal(960f, centre.Y, 0);
     }
 
     private static int CountNodes(Engine engine)
