@@ -263,6 +263,7 @@ public class StageBuilderTests
     public void The_loading_figure_is_replaced_on_every_load()
     {
         var f = new PlayFixture();
+        f.Gm.loadingViewPanel!.SetActive(true); // the flow shows the loading view first
         f.Gm.instantiateLoadingChara();
         var first = f.Gm.loadingChara!;
         f.Gm.instantiateLoadingChara();
