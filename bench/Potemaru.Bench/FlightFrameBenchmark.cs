@@ -1,32 +1,35 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using nkast.Aether.Physics2D.Dynamics;
 using Potemaru.Game.Play;
 using Potemaru.Game.Scene;
+using Potemaru.Platform.Physics;
 using Potemaru.Platform.Resources;
 using Potemaru.Platform.Scene;
 
 namespace Potemaru.Bench;
 
 /// <summary>
-/// Frames of a stage in flight: the character bouncing through the 15 floors, kept awake. "engine
-/// frame" is the whole frame as the game runs it; "physics library step" is the physics library's
-/// own step on the same kind of world, so the difference is our code's share, in time and in bytes.
-/// Target for our share of the bytes: 0.
+/// Frames of a stage in flight: each operation throws the character again from its start and runs
+/// 10 s of frames through the 15 floors, the character kept awake. "engine frame" is the whole frame
+/// as the game runs it; "physics library step" is the physics library's own step of the same world
+/// and flight, so the difference is our code's share, in time and in bytes (target: 0 bytes).
 /// </summary>
 [MemoryDiagnoser]
-[WarmupCount(10)]
-[IterationCount(30)]
-[InvocationCount(1)]
+[WarmupCount(15)]
+[IterationTime(500)]
 public class FlightFrameBenchmark
 {
     private const int Frames = 600;
 
     private Engine _engine = null!;
+    private PhysicsBody _body = null!;
+    private Vector2 _start;
     private World _world = null!;
     private SolverIterations _iterations;
 
-    [IterationSetup]
-    public void Throw()
+    [GlobalSetup]
+    public void Setup()
     {
         _engine = new Engine(new ResourceStore(StageSimulator.AssetsRoot), static _ => { });
         StageTemplates.Register(_engine.Resources);
@@ -35,27 +38,39 @@ public class FlightFrameBenchmark
         var stage = StageSimulatorBenchmark.FifteenFloors();
         stage.gpos = "{1,10,0}"; // out of reach: the flight never ends in a clear
         gm.setBarrierData(stage);
-        gm.rd_target!.SleepingAllowed = false;
+        _body = gm.rd_target!;
+        _body.SleepingAllowed = false;
+        _start = gm.unchiInitialPos;
         gm.Throw(20, 450);
         _engine.Step();
         _world = _engine.Physics.World;
         _iterations = new SolverIterations
         {
-            VelocityIterations = Potemaru.Platform.Physics.PhysicsWorld.VelocityIterations,
-            PositionIterations = Potemaru.Platform.Physics.PhysicsWorld.PositionIterations,
+            VelocityIterations = PhysicsWorld.VelocityIterations,
+            PositionIterations = PhysicsWorld.PositionIterations,
             TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true,
         };
+    }
+
+    private void Rethrow()
+    {
+        _body.Teleport(_start, 0f);
+        _body.Velocity = GameManager.LaunchVelocity(20, 450f);
+        _body.AngularVelocity = 0f;
     }
 
     [Benchmark(Description = "engine frame", OperationsPerInvoke = Frames)]
     public void EngineFrames()
     {
+        Rethrow();
         for (int i = 0; i < Frames; i++) _engine.Step();
     }
 
     [Benchmark(Description = "physics library step", OperationsPerInvoke = Frames)]
     public void LibrarySteps()
     {
+        Rethrow();
+        _engine.Physics.SyncFromScene();
         for (int i = 0; i < Frames; i++) _world.Step(Engine.FrameSeconds, ref _iterations);
     }
 }

@@ -24,9 +24,9 @@ public class StageSimulatorBenchmark
 
     private readonly StageDetails _stage = FifteenFloors();
 
-    [Benchmark(Description = "20 s of frames")]
+    [Benchmark(Description = "20 s of frames, never resting")]
     public SimulationResult TwentySeconds() =>
-        StageSimulator.Run(_stage, new StageShot(20, 450), StageSimulator.DefaultFrameLimit, stopAtRest: false);
+        StageSimulator.Run(_stage, new StageShot(20, 450), StageSimulator.DefaultFrameLimit, stopAtRest: false, keepAwake: true);
 
     [Benchmark(Description = "until rest or clear")]
     public SimulationResult UntilRest() => StageSimulator.Run(_stage, new StageShot(20, 450));

@@ -24,3 +24,39 @@ internal static class Probe
         }
     }
 }
+
+internal static class AllocProbe
+{
+    public static void Run(StageDetails stage)
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            var e = new Engine(new ResourceStore(StageSimulator.AssetsRoot), _ => { });
+            StageTemplates.Register(e.Resources);
+            e.Physics.Gravity = PlayTuning.Gravity;
+            var gm = PlayScene.Field(e).AddComponent<GameManager>();
+            stage.gpos = "{1,10,0}";
+            gm.setBarrierData(stage);
+            gm.rd_target!.SleepingAllowed = false;
+            gm.Throw(20, 450);
+            e.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1200; i++) e.Step();
+            long engine = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine($"engine: {engine / 1200.0:F1} B/frame; result {StageSimulator.Run(stage, new StageShot(20, 450))}");
+        }
+    }
+}
+
+internal static class TimeProbe
+{
+    public static void Run(StageDetails stage)
+    {
+        for (int round = 0; round < 8; round++)
+        {
+            var t = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < 50; i++) StageSimulator.Run(stage, new StageShot(20, 450), 1200, false, keepAwake: true);
+            Console.WriteLine($"20 s awake: {t.Elapsed.TotalMilliseconds / 50:F2} ms");
+        }
+    }
+}

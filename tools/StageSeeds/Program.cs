@@ -19,6 +19,11 @@ if (args.Length >= 1 && args[0] == "characters")
     }
     return 0;
 }
+if (args.Length == 1 && args[0] == "alloc")
+{
+    TimeProbe.Run(new StageDetails { tpos = "{1,-2,3.5}", gpos = "{1,1.5,-2.5}", sinfo = "{2,-1.5,1.5,-10,1},{1,1,1,20,1},{3,0,-1,-5,1},{4,-2,-2,30,1},{5,1.8,0,0,1},{6,-0.5,3,0,1},{7,2,2.5,0,1},{8,0.5,-2.5,0,1},{1,-1,-0.5,10,1},{2,-2.3,0.5,0,0.5},{3,2.2,-1.5,0,0.6},{4,0,2,0,0.7},{5,-1.5,-3,0,0.6},{6,2.4,3.5,0,0.5},{7,0.5,0.8,45,0.6}" });
+    return 0;
+}
 if (args.Length >= 6 && args[0] == "trace")
 {
     Probe.Trace(new StageDetails { tpos = args[1], gpos = args[2], sinfo = args[3] }, int.Parse(args[4]), float.Parse(args[5]), 30);

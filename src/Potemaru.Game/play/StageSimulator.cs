@@ -46,7 +46,11 @@ public static class StageSimulator
 
     /// <summary>Plays the shot (angle cut to whole degrees, as it is thrown) on the stage.</summary>
     /// <param name="stopAtRest">End early once the character sleeps: nothing on a stage can move it again.</param>
-    public static SimulationResult Run(StageDetails stage, StageShot shot, int frameLimit = DefaultFrameLimit, bool stopAtRest = true)
+    public static SimulationResult Run(StageDetails stage, StageShot shot, int frameLimit = DefaultFrameLimit, bool stopAtRest = true) =>
+        Run(stage, shot, frameLimit, stopAtRest, keepAwake: false);
+
+    /// <param name="keepAwake">Never let the character sleep: the costliest run, for measuring.</param>
+    internal static SimulationResult Run(StageDetails stage, StageShot shot, int frameLimit, bool stopAtRest, bool keepAwake)
     {
         var engine = new Engine(new ResourceStore(AssetsRoot), static _ => { });
         StageTemplates.Register(engine.Resources);
@@ -60,6 +64,7 @@ public static class StageSimulator
 
         var target = gm.Target;
         var body = gm.rd_target;
+        if (keepAwake) body.SleepingAllowed = false;
         var finish = gm.Goal?.Find(GoalCollosion.FinishNodeName);
         var finishAt = finish is null ? Vector2.Zero : Flat(finish.Position);
         int reached = 0;
