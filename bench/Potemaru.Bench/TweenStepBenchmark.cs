@@ -10,7 +10,6 @@ namespace Potemaru.Bench;
 /// with none: the difference is the tween phase's cost, and its allocations should be zero.
 /// </summary>
 [MemoryDiagnoser]
-[WarmupCount(20)]
 [IterationTime(250)]
 public class TweenStepBenchmark
 {
@@ -44,6 +43,7 @@ public class TweenStepBenchmark
             tweens.LocalMoveX(node, 100f, 0.7f).SetEase(Ease.OutBack).SetLoops(-1);
         }
         for (int i = 0; i < 600; i++) _engine.Step();
+        Warmup.For(TimeSpan.FromSeconds(3), _engine.Step);
     }
 
     [Benchmark]

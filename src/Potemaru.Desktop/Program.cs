@@ -1,10 +1,56 @@
+using System.Diagnostics;
+using Potemaru.Desktop.Hosting;
+using Potemaru.Game.Scene;
+using Potemaru.Platform.Scene;
+
 namespace Potemaru.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The window is not built yet.");
-        return 0;
+        var sinceStart = Stopwatch.StartNew();
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (HelpRequestedException)
+        {
+            Console.Out.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+
+        // The services, the scene and the window system start side by side; the window waits for the others.
+        var engine = new Engine();
+        var servicesTask = Task.Run(DesktopServices.Create);
+        DesktopServices? services = null;
+        try
+        {
+            var startUp = StartUp.Begin(engine, servicesTask, Showcase.Build);
+            using var game = new DesktopGame(options, engine, startUp, sinceStart);
+            services = servicesTask.GetAwaiter().GetResult();
+            services.Log.Log($"ぽてまるワールド {services.App.Version} starting; log file {services.Log.Path}");
+            game.UseServices(services);
+            game.Run();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            // No window could be opened (no display, no OpenGL): say why, in the log a player can send.
+            if (services is not null) services.Log.Log("The game failed: " + e);
+            else Console.Error.WriteLine("The game failed: " + e);
+            return 1;
+        }
+        finally
+        {
+            services?.Dispose();
+        }
     }
 }

@@ -16,10 +16,16 @@ public sealed class AudioSource : Component
     public void Play() => IsPlaying = true;
     public void Stop() => IsPlaying = false;
 
+    protected internal override void OnCreate() => Engine.AudioSources.Add(this);
+
     protected internal override void OnStart()
     {
         if (PlayOnStart) Play();
     }
 
-    protected internal override void OnDestroy() => IsPlaying = false;
+    protected internal override void OnDestroy()
+    {
+        IsPlaying = false;
+        Engine.AudioSources.Remove(this);
+    }
 }

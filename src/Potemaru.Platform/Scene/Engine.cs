@@ -1,3 +1,4 @@
+using Potemaru.Platform.Audio;
 using Potemaru.Platform.Drawing;
 using Potemaru.Platform.Input;
 using Potemaru.Platform.Physics;
@@ -64,6 +65,9 @@ public sealed class Engine
 
     /// <summary>The world's drawing model: cameras, sprite renderers and particle effects.</summary>
     public DrawingModel Drawing { get; }
+
+    /// <summary>The scene's audio sources, which the host plays.</summary>
+    public AudioSourceList AudioSources { get; } = new();
 
     /// <summary>Services the host or a test supplies (settings, web, app services and so on), by type.</summary>
     public ServiceTable Services { get; } = new();

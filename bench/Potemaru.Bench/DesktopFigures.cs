@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Potemaru.Bench;
+
+/// <summary>
+/// The desktop window's figures, measured on the display in DISPLAY (run under xvfb-run on a machine
+/// without one): time from process start to the first frame presented, median of five runs each of
+/// the game and of a bare MonoGame window in the same session; then the showcase's per-frame CPU time
+/// and allocations from the game's own --stats.
+/// </summary>
+public static class DesktopFigures
+{
+    private const int Runs = 5;
+
+    public static int Run()
+    {
+        var root = FindRepoRoot();
+        Build(root, "src/Potemaru.Desktop");
+        Build(root, "bench/BareWindow");
+        string game = Path.Combine(root, "src/Potemaru.Desktop/bin/Release/net10.0/potemaru.dll");
+        string bare = Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow.dll");
+        var data = Directory.CreateTempSubdirectory("potemaru-bench-").FullName;
+
+        var gameTimes = new List<double>();
+        var bareTimes = new List<double>();
+        var bareAssetTimes = new List<double>();
+        // Taken in turns, so a slow moment of the machine hurts all three alike.
+        for (int i = 0; i < Runs; i++)
+        {
+            bareTimes.Add(FirstFrame(bare, data));
+            bareAssetTimes.Add(FirstFrame(bare, data, "--font-texture"));
+            gameTimes.Add(FirstFrame(game, data, "--frames", "1", "--stats"));
+        }
+        double g = Median(gameTimes), b = Median(bareTimes), ba = Median(bareAssetTimes);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"first frame (median of {Runs}): game {g:F0} ms; bare window {b:F0} ms; bare window with a font and a texture {ba:F0} ms; game / bare = {g / b:F2}"));
+        Console.WriteLine("  game runs: " + string.Join(", ", gameTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture))));
+        Console.WriteLine("  bare runs: " + string.Join(", ", bareTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture))));
+
+        var stats = Lines(game, data, "--frames", "1320", "--stats").Last(l => l.StartsWith("stats", StringComparison.Ordinal));
+        Console.WriteLine("showcase per frame, 1200 frames after 120 of warm-up: " + stats);
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        return 0;
+    }
+
+    private static double FirstFrame(string dll, string data, params string[] args)
+    {
+        var clock = Stopwatch.StartNew();
+        using var p = Start(dll, data, args);
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith("first-frame", StringComparison.Ordinal))
+            {
+                double ms = clock.Elapsed.TotalMilliseconds;
+                p.StandardOutput.ReadToEnd();
+                p.WaitForExit();
+                return ms;
+            }
+        }
+        throw new InvalidOperationException($"{dll} ended without presenting a frame: {p.StandardError.ReadToEnd()}");
+    }
+
+    private static List<string> Lines(string dll, string data, params string[] args)
+    {
+        using var p = Start(dll, data, args);
+        var lines = new List<string>();
+        while (p.StandardOutput.ReadLine() is { } line) lines.Add(line);
+        p.WaitForExit();
+        return lines;
+    }
+
+    private static Process Start(string dll, string data, string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["POTEMARU_DATA_DIR"] = data;
+        var p = Process.Start(start)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    private static void Build(string root, string project)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "build", Path.Combine(root, project), "-c", "Release", "-v", "q", "-nologo" }) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"building {project} failed");
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToList();
+        return s[s.Count / 2];
+    }
+
+    private static string FindRepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Potemaru.slnx"))) return d.FullName;
+        throw new InvalidOperationException("Potemaru.slnx not found above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,39 @@
+#!/usr/bin/env bash
+# Load figures of the score server on SQLite, loopback only, bounded in time.
+# Usage: bench/server/run.sh [seconds per run, default 10]
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+secs=${1:-10}
+threads=${THREADS:-8}
+port=${PORT:-5177}
+command -v wrk >/dev/null || { echo "wrk is missing (apt-get install wrk)"; exit 1; }
+
+dotnet build -c Release src/Potemaru.Server -v q -nologo >/dev/null
+dll=src/Potemaru.Server/bin/Release/net10.0/potemaru-server.dll
+work=$(mktemp -d /tmp/potemaru-bench.XXXXXX)
+trap 'kill "${pid:-}" 2>/dev/null || true; rm -rf "$work"' EXIT
+
+echo "preparing 100,000 users and 200 stages in $work"
+python3 bench/server/make-load-data.py 100000 "$work"
+dotnet "$dll" import "$work/load.json" --data "$work/data" >/dev/null
+
+# Server and load generator on separate cores, so that their threads do not queue behind each other.
+cores=$(nproc)
+server_cores=${SERVER_CORES:-0-$(((cores - 1) / 2))}
+wrk_cores=${WRK_CORES:-$(((cores + 1) / 2))-$((cores - 1))}
+taskset -c "$server_cores" dotnet "$dll" --urls "http://127.0.0.1:$port" --data "$work/data" --RateLimiting:Enabled=false --Bench:Hello=true \
+  --Logging:LogLevel:Default=Warning >"$work/server.log" 2>&1 &
+pid=$!
+for _ in $(seq 1 100); do curl -sf "http://127.0.0.1:$port/healthz" >/dev/null && break; sleep 0.1; done
+
+echo "server on cores $server_cores, wrk ($threads threads) on cores $wrk_cores, ${secs}s per run after a warm-up"
+for endpoint in hello barrier score ranking; do
+  ENDPOINT=$endpoint USERS_LUA="$work/users.lua" taskset -c "$wrk_cores" wrk -t"$threads" -c64 -d3s \
+    -s bench/server/potemaru.lua "http://127.0.0.1:$port" >/dev/null
+done
+for conns in 64 256; do
+  for endpoint in hello barrier score ranking; do
+    ENDPOINT=$endpoint USERS_LUA="$work/users.lua" taskset -c "$wrk_cores" wrk -t"$threads" -c"$conns" -d"${secs}s" --latency \
+      -s bench/server/potemaru.lua "http://127.0.0.1:$port" | grep RESULT | sed "s/^RESULT/c=$conns/"
+  done
+done

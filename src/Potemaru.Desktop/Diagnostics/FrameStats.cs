@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Potemaru.Desktop.Diagnostics;
+
+/// <summary>
+/// Per-frame cost of the host's own work (input, engine frame, drawing the model; not the wait for the
+/// display): wall time on the main thread and bytes allocated by it. The first frames warm up caches
+/// and are not counted. Printed to standard output by --stats.
+/// </summary>
+public sealed class FrameStats
+{
+    public const int WarmUpFrames = 120;
+
+    private readonly long[] _ticks = new long[4096];
+    private long _frames, _counted, _bytes, _startTicks, _startBytes, _markTicks, _updateTicks;
+
+    public void Begin()
+    {
+        _startBytes = GC.GetAllocatedBytesForCurrentThread();
+        _startTicks = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Marks the end of the update part (input and engine frames); the rest is drawing.</summary>
+    public void Mark() => _markTicks = Stopwatch.GetTimestamp();
+
+    /// <summary>Draw calls and texture switches of the last frame, from the graphics device.</summary>
+    public long DrawCalls { get; set; }
+    public long TextureSwitches { get; set; }
+
+    public void End()
+    {
+        long now = Stopwatch.GetTimestamp();
+        long ticks = now - _startTicks;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+        if (++_frames <= WarmUpFrames) return;
+        _ticks[_counted % _ticks.Length] = ticks;
+        _counted++;
+        _bytes += bytes;
+        if (_markTicks > _startTicks) _updateTicks += _markTicks - _startTicks;
+    }
+
+    public long CountedFrames => _counted;
+
+    /// <summary>One line: frames counted, median and mean milliseconds, bytes allocated per frame.</summary>
+    public string Summary()
+    {
+        int n = (int)Math.Min(_counted, _ticks.Length);
+        if (n == 0) return "stats frames=0";
+        var sorted = new long[n];
+        Array.Copy(_ticks, sorted, n);
+        Array.Sort(sorted);
+        double ms(long t) => t * 1000.0 / Stopwatch.Frequency;
+        double mean = 0;
+        foreach (var t in sorted) mean += ms(t);
+        mean /= n;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"stats frames={_counted} cpu_ms_median={ms(sorted[n / 2]):F3} cpu_ms_mean={mean:F3} cpu_ms_p95={ms(sorted[(int)(n * 0.95)]):F3} update_ms_mean={ms(_updateTicks) / _counted:F3} alloc_bytes_per_frame={(double)_bytes / _counted:F1} draw_calls={DrawCalls} texture_switches={TextureSwitches}");
+    }
+}

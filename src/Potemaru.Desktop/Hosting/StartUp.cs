@@ -1,0 +1,70 @@
+using Potemaru.Desktop.Rendering;
+using Potemaru.Platform.Scene;
+using Potemaru.Platform.UI;
+
+namespace Potemaru.Desktop.Hosting;
+
+/// <summary>
+/// The work of starting that needs no window: building the scene (then decoding its pictures and
+/// running its first frame) and loading the font, begun on worker threads while the main thread opens
+/// the window. The window
+/// waits for both before its first frame; the scene is the main thread's from then on.
+/// </summary>
+public sealed class StartUp
+{
+    private readonly Task _scene;
+    private readonly Task<TextRenderer> _text;
+
+    private StartUp(Task scene, Task<TextRenderer> text, PicturePreloader pictures)
+    {
+        _scene = scene;
+        _text = text;
+        Pictures = pictures;
+    }
+
+    public PicturePreloader Pictures { get; }
+
+    /// <summary>Engine frames already run when the window takes over.</summary>
+    public int FramesRun => 1;
+
+    /// <summary>Starts the work; the scene is built once the services are in the engine.</summary>
+    public static StartUp Begin(Engine engine, Task<DesktopServices> services, Action<Engine> buildScene)
+    {
+        var pictures = new PicturePreloader(engine.Log);
+        var fontPath = Path.Combine(engine.Resources.AssetsRoot, TextRenderer.FontFile);
+        var text = Task.Run(() => new TextRenderer(fontPath));
+        Task.Run(() => JitWarmUp.Prepare(
+            typeof(SceneRenderer), typeof(WorldRenderer), typeof(UiRenderer), typeof(TextRenderer), typeof(QuadDrawer),
+            typeof(TextureCache), typeof(Microsoft.Xna.Framework.Graphics.SpriteBatch), typeof(FontStashSharp.SpriteFontBase),
+            typeof(FontStashSharp.DynamicSpriteFont), typeof(FontStashSharp.FontSystem), typeof(FontStashSharp.FontAtlas)));
+        var scene = Task.Run(() =>
+        {
+            services.GetAwaiter().GetResult().Install(engine);
+            buildScene(engine);
+            pictures.Start(engine);
+            // The first frame has no input yet; running it here takes its start hooks and first
+            // compilation off the window's critical path.
+            engine.Step();
+            text.GetAwaiter().GetResult().Prepare(TextsOf(engine));
+        });
+        return new StartUp(scene, text, pictures);
+    }
+
+    /// <summary>Every label of the scene (hidden ones too) with the pixel size it is drawn at now.</summary>
+    private static List<(string, int)> TextsOf(Engine engine)
+    {
+        var found = new List<(string, int)>();
+        engine.Ui.BuildDrawList();
+        var labels = new List<Text>();
+        foreach (var root in engine.Roots) root.GetComponentsInChildren(labels, includeInactive: true);
+        foreach (var t in labels)
+            if (t.Value.Length > 0) found.Add((t.Value, TextRenderer.PixelSize(t, t.Rect.ScreenMatrix)));
+        return found;
+    }
+
+    /// <summary>Waits for the scene; a failure to build it is thrown here, on the main thread.</summary>
+    public void WaitForScene() => _scene.GetAwaiter().GetResult();
+
+    /// <summary>The loaded font; a missing or broken font file is thrown here.</summary>
+    public TextRenderer WaitForText() => _text.GetAwaiter().GetResult();
+}

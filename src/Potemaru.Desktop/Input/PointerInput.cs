@@ -1,0 +1,37 @@
+using Microsoft.Xna.Framework.Input;
+using Potemaru.Desktop.Rendering;
+using Potemaru.Platform.Input;
+
+namespace Potemaru.Desktop.Input;
+
+/// <summary>
+/// The left mouse button as the primary pointer, in virtual-screen pixels. A touch screen arrives
+/// here too: the window system turns the first finger into the mouse.
+/// </summary>
+public sealed class PointerInput
+{
+    private bool _wasDown;
+    private int _lastX = int.MinValue, _lastY = int.MinValue;
+
+    /// <summary>Queues what the mouse did since the last call: a press, a move while held, a release.</summary>
+    public void Poll(InputState input, Letterbox box, bool windowActive)
+    {
+        var m = Mouse.GetState();
+        bool down = m.LeftButton == ButtonState.Pressed && windowActive;
+        bool moved = m.X != _lastX || m.Y != _lastY;
+        Feed(input, box, down, m.X, m.Y, moved);
+    }
+
+    /// <summary>One mouse sample: the button state and where it is in window pixels.</summary>
+    internal void Feed(InputState input, Letterbox box, bool down, int x, int y, bool moved)
+    {
+        var p = box.ToVirtual(x, y);
+        if (down && !_wasDown) input.QueuePointer(PointerEventKind.Down, p);
+        else if (down && moved) input.QueuePointer(PointerEventKind.Move, p);
+        else if (!down && _wasDown) input.QueuePointer(PointerEventKind.Up, p);
+        else if (moved) input.QueuePointer(PointerEventKind.Move, p);
+        _wasDown = down;
+        _lastX = x;
+        _lastY = y;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Potemaru.Server.Hosting;
+
+namespace Potemaru.Server.Tests.Support;
+
+/// <summary>The real executable as a child process, for what only a separate process can show.</summary>
+public sealed partial class ServerProcess : IAsyncDisposable
+{
+    readonly Process _process;
+
+    ServerProcess(Process process, string baseUrl)
+    {
+        _process = process;
+        BaseUrl = baseUrl;
+    }
+
+    public string BaseUrl { get; }
+
+    public static async Task<ServerProcess> StartAsync(string dataFolder)
+    {
+        var dll = typeof(ScoreServer).Assembly.Location;
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dataFolder,
+        };
+        foreach (var a in new[] { dll, "--urls", "http://127.0.0.1:0", "--data", dataFolder, "--RateLimiting:Enabled=false",
+                     "--Logging:Console:FormatterName=simple" })
+            info.ArgumentList.Add(a);
+        var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
+        var url = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Read(string? line)
+        {
+            if (line is null) return;
+            output.Enqueue(line);
+            if (Listening().Match(line) is { Success: true } m) url.TrySetResult(m.Groups[1].Value);
+        }
+        process.OutputDataReceived += (_, e) => Read(e.Data);
+        process.ErrorDataReceived += (_, e) => Read(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var done = await Task.WhenAny(url.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60)));
+        if (done != url.Task)
+        {
+            if (!process.HasExited) process.Kill();
+            throw new InvalidOperationException("The server did not start:\n" + string.Join("\n", output));
+        }
+        return new ServerProcess(process, url.Task.Result);
+    }
+
+    /// <summary>SIGKILL: no shutdown code runs.</summary>
+    public async Task KillAsync()
+    {
+        _process.Kill();
+        await _process.WaitForExitAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!_process.HasExited) await KillAsync();
+        _process.Dispose();
+    }
+
+    [GeneratedRegex(@"listening on:? (http://127\.0\.0\.1:\d+)", RegexOptions.IgnoreCase)]
+    private static partial Regex Listening();
+}
