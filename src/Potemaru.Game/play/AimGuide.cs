@@ -55,7 +55,7 @@ public sealed class AimGuide : Component
                 Node.Rotation = GameManager.ShotAngle(gm.saveX, gm.saveY, x, y);
                 float spriteLength = _renderer.Sprite?.WorldSize.X ?? 1f;
                 float length = FullLength * power / GameManager.MAX_SHOT_POWER;
-                Node.LocalScale = new Vector3(length / spriteLength, 0.6f, 1f);
+                Node.LocalScale = new Vector3(length / spriteLength, 0.8f, 1f);
             }
         }
         ShownPower = show ? power : 0f;
