@@ -43,7 +43,10 @@ public class FlightFrameBenchmark
         _start = gm.unchiInitialPos;
         gm.Throw(20, 450);
         _engine.Step();
-        _world = _engine.Physics.World;
+        // The library's world is the engine's own business; the benchmark reaches it once, here.
+        _world = (World)typeof(PhysicsWorld)
+            .GetProperty("World", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(_engine.Physics)!;
         _iterations = new SolverIterations
         {
             VelocityIterations = PhysicsWorld.VelocityIterations,
