@@ -3,21 +3,21 @@ using SkiaSharp;
 
 namespace Potemaru.ArtGen.Toilets;
 
-/// <summary>Draws a toilet from its spec: tank behind, lid up, seat ring round an open bowl.</summary>
-public sealed class ToiletPainter(ToiletSpec spec, int margin)
+/// <summary>Draws a toilet from its shape: tank behind, lid up, seat ring round an open bowl.</summary>
+public sealed class ToiletPainter(ToiletShape shape, int margin)
 {
     public static readonly Tone Porcelain = new(new SKColor(0xF4, 0xF8, 0xFB), SKColors.White, new SKColor(0xC6, 0xD4, 0xE2));
     private const float Ppu = ArtManifest.Ppu;
 
-    public int PixelWidth => (int)Math.Round(spec.Width * Ppu) + margin * 2;
-    public int PixelHeight => (int)Math.Round(spec.Height * Ppu) + margin * 2;
+    public int PixelWidth => (int)Math.Round(shape.Width * Ppu) + margin * 2;
+    public int PixelHeight => (int)Math.Round(shape.Height * Ppu) + margin * 2;
 
     /// <summary>World units (y up) to picture pixels (y up, lower-left origin).</summary>
     public float Px(float u) => margin + u * Ppu;
 
     private float X(float u) => Px(u);
     private float Y(float u) => PixelHeight - Px(u);
-    private float D(float px) => px * spec.Detail;
+    private float D(float px) => px * shape.Detail;
 
     public void PaintAll(SKCanvas c)
     {
@@ -36,14 +36,14 @@ public sealed class ToiletPainter(ToiletSpec spec, int margin)
     }
 
     /// <summary>Bottom of the tank's support: the rear of the bowl that the tank stands on.</summary>
-    public float BackBlockY => spec.RimY - 0.24f;
+    public float BackBlockY => shape.RimY - 0.24f;
 
     private void PaintBackBlock(SKCanvas c)
     {
-        float x0 = X(spec.TankX0 + 0.05f), x1 = X(spec.BowlX0 + 0.12f);
+        float x0 = X(shape.TankX0 + 0.05f), x1 = X(shape.BowlX0 + 0.12f);
         using var block = new SKPath();
-        block.MoveTo(x0, Y(spec.TankY0 + 0.04f));
-        block.LineTo(x1, Y(spec.TankY0 + 0.04f));
+        block.MoveTo(x0, Y(shape.TankY0 + 0.04f));
+        block.LineTo(x1, Y(shape.TankY0 + 0.04f));
         block.LineTo(x1, Y(BackBlockY));
         block.QuadTo(x0 + D(6), Y(BackBlockY), x0 + D(10), Y(BackBlockY + 0.08f));
         block.Close();
@@ -52,7 +52,7 @@ public sealed class ToiletPainter(ToiletSpec spec, int margin)
 
     private void PaintTank(SKCanvas c)
     {
-        float x0 = X(spec.TankX0), x1 = X(spec.TankX1), top = Y(spec.TankY1), bottom = Y(spec.TankY0);
+        float x0 = X(shape.TankX0), x1 = X(shape.TankX1), top = Y(shape.TankY1), bottom = Y(shape.TankY0);
         using var body = Ink.RoundRect(x0 + D(4), top + D(10), x1 - x0 - D(8), bottom - top - D(10), D(14));
         Ink.Body(c, body, Porcelain, shade: D(12), light: D(6));
         using var cap = Ink.RoundRect(x0, top, x1 - x0, D(22), D(10));
@@ -67,14 +67,14 @@ public sealed class ToiletPainter(ToiletSpec spec, int margin)
 
     private void PaintLid(SKCanvas c)
     {
-        float x0 = X(spec.LidX0), x1 = X(spec.LidX1), top = Y(spec.LidTop), bottom = Y(spec.RimY) + D(2);
+        float x0 = X(shape.LidX0), x1 = X(shape.LidX1), top = Y(shape.LidTop), bottom = Y(shape.RimY) + D(2);
         using var lid = new SKPath();
         float w = x1 - x0;
         lid.MoveTo(x0 + w * 0.12f, bottom);
         lid.CubicTo(x0 - w * 0.06f, bottom - (bottom - top) * 0.45f, x0 + w * 0.05f, top, x0 + w * 0.52f, top);
         lid.CubicTo(x1 + w * 0.02f, top, x1 + w * 0.06f, bottom - (bottom - top) * 0.5f, x1 - w * 0.04f, bottom);
         lid.Close();
-        var tone = Tone.Of((uint)(spec.Lid.Red << 16 | spec.Lid.Green << 8 | spec.Lid.Blue));
+        var tone = Tone.Of((uint)(shape.Lid.Red << 16 | shape.Lid.Green << 8 | shape.Lid.Blue));
         Ink.Body(c, lid, tone, shade: D(8), light: D(5));
         // Inner face of the raised lid: a slightly inset panel.
         using var panel = new SKPath(lid);
@@ -93,29 +93,29 @@ public sealed class ToiletPainter(ToiletSpec spec, int margin)
 
     private void PaintBowl(SKCanvas c)
     {
-        float rim = spec.RimY;
+        float rim = shape.RimY;
         using var body = new SKPath();
-        body.MoveTo(X(spec.BowlX0), Y(rim));
-        body.CubicTo(X(spec.BowlX0 - 0.02f), Y(rim - 0.34f), X(spec.FootX0 - 0.08f), Y(0.36f), X(spec.FootX0), Y(0.2f));
-        body.CubicTo(X(spec.FootX0 + 0.01f), Y(0.12f), X(spec.FootX0 - 0.06f), Y(0.05f), X(spec.FootX0 - 0.08f), Y(0.0f));
-        body.LineTo(X(spec.FootX1 + 0.08f), Y(0.0f));
-        body.CubicTo(X(spec.FootX1 + 0.06f), Y(0.05f), X(spec.FootX1 - 0.01f), Y(0.12f), X(spec.FootX1), Y(0.2f));
-        body.CubicTo(X(spec.FootX1 + 0.16f), Y(0.3f), X(spec.BowlX1 + 0.01f), Y(rim - 0.32f), X(spec.BowlX1), Y(rim));
+        body.MoveTo(X(shape.BowlX0), Y(rim));
+        body.CubicTo(X(shape.BowlX0 - 0.02f), Y(rim - 0.34f), X(shape.FootX0 - 0.08f), Y(0.36f), X(shape.FootX0), Y(0.2f));
+        body.CubicTo(X(shape.FootX0 + 0.01f), Y(0.12f), X(shape.FootX0 - 0.06f), Y(0.05f), X(shape.FootX0 - 0.08f), Y(0.0f));
+        body.LineTo(X(shape.FootX1 + 0.08f), Y(0.0f));
+        body.CubicTo(X(shape.FootX1 + 0.06f), Y(0.05f), X(shape.FootX1 - 0.01f), Y(0.12f), X(shape.FootX1), Y(0.2f));
+        body.CubicTo(X(shape.FootX1 + 0.16f), Y(0.3f), X(shape.BowlX1 + 0.01f), Y(rim - 0.32f), X(shape.BowlX1), Y(rim));
         body.Close();
         Ink.Body(c, body, Porcelain, shade: D(16), light: D(8));
         // A soft crease where the bowl meets its foot, and a gloss stroke on the belly.
-        using var crease = Face(X(spec.FootX0 + 0.01f), Y(0.2f), (X(spec.FootX0) + X(spec.FootX1)) / 2, Y(0.16f), X(spec.FootX1), Y(0.2f));
+        using var crease = Face(X(shape.FootX0 + 0.01f), Y(0.2f), (X(shape.FootX0) + X(shape.FootX1)) / 2, Y(0.16f), X(shape.FootX1), Y(0.2f));
         Ink.Line(c, crease, Porcelain.Dark, 3f);
-        using var gloss = Face(X(spec.BowlX1 - 0.12f), Y(rim - 0.12f), X(spec.BowlX1 - 0.08f), Y(rim - 0.26f), X(spec.BowlX1 - 0.18f), Y(rim - 0.4f));
+        using var gloss = Face(X(shape.BowlX1 - 0.12f), Y(rim - 0.12f), X(shape.BowlX1 - 0.08f), Y(rim - 0.26f), X(shape.BowlX1 - 0.18f), Y(rim - 0.4f));
         Ink.Line(c, gloss, SKColors.White, D(6));
     }
 
     private void PaintSeat(SKCanvas c, bool frontOnly)
     {
-        float cx = (X(spec.BowlX0) + X(spec.BowlX1)) / 2, cy = Y(spec.RimY);
-        float rx = (X(spec.BowlX1) - X(spec.BowlX0)) / 2, ry = D(24);
-        float wall = spec.Wall * Ppu;
-        var tone = Tone.Of((uint)(spec.Seat.Red << 16 | spec.Seat.Green << 8 | spec.Seat.Blue));
+        float cx = (X(shape.BowlX0) + X(shape.BowlX1)) / 2, cy = Y(shape.RimY);
+        float rx = (X(shape.BowlX1) - X(shape.BowlX0)) / 2, ry = D(24);
+        float wall = shape.Wall * Ppu;
+        var tone = Tone.Of((uint)(shape.Seat.Red << 16 | shape.Seat.Green << 8 | shape.Seat.Blue));
         float thick = D(7);
 
         using var outer = Ink.Ellipse(cx, cy, rx, ry);
@@ -172,8 +172,8 @@ public sealed class ToiletPainter(ToiletSpec spec, int margin)
 
     private void Pattern(SKCanvas c, SKRect b, Tone tone)
     {
-        var rng = new Rng(StableSeed(spec.Name));
-        switch (spec.Pattern)
+        var rng = new Rng(StableSeed(shape.Name));
+        switch (shape.Pattern)
         {
             case LidPattern.Hearts:
                 for (int i = 0; i < 3; i++)
@@ -201,11 +201,11 @@ public sealed class ToiletPainter(ToiletSpec spec, int margin)
             case LidPattern.Fibres:
             case LidPattern.Grain:
             {
-                var col = spec.Pattern == LidPattern.Grain ? tone.Dark.WithAlpha(170) : tone.Dark.WithAlpha(200);
-                int n = spec.Pattern == LidPattern.Grain ? 6 : 26;
+                var col = shape.Pattern == LidPattern.Grain ? tone.Dark.WithAlpha(170) : tone.Dark.WithAlpha(200);
+                int n = shape.Pattern == LidPattern.Grain ? 6 : 26;
                 for (int i = 0; i < n; i++)
                 {
-                    if (spec.Pattern == LidPattern.Grain)
+                    if (shape.Pattern == LidPattern.Grain)
                     {
                         float x = b.Left + b.Width * (i + 0.5f) / n;
                         using var g = Face(x, b.Top, x + rng.Range(-6, 6), b.MidY, x + rng.Range(-3, 3), b.Bottom);
@@ -218,7 +218,7 @@ public sealed class ToiletPainter(ToiletSpec spec, int margin)
                         Ink.Line(c, f, col, 2f);
                     }
                 }
-                if (spec.Pattern == LidPattern.Grain)
+                if (shape.Pattern == LidPattern.Grain)
                 {
                     using var knot = Ink.Ellipse(b.MidX + D(4), b.MidY - D(10), D(5), D(9));
                     Ink.Line(c, knot, col, 2.2f);

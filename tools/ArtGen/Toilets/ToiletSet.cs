@@ -8,13 +8,13 @@ public static class ToiletSet
 {
     private const int Margin = 10;
 
-    public static IReadOnlyList<ToiletSpec> All { get; } =
+    public static IReadOnlyList<ToiletShape> All { get; } =
     [
         new("toilet_01", Tone.Hex(0xA86B3C), Tone.Hex(0xC08555), LidPattern.Plain),
         new("toilet_02", Tone.Hex(0xFF8FB6), Tone.Hex(0xFFB3CC), LidPattern.Hearts),
         new("toilet_03", Tone.Hex(0x5C626E), Tone.Hex(0x767D8A), LidPattern.Specks),
         new("toilet_04", Tone.Hex(0x7CCBFA), Tone.Hex(0xA6DEFF), LidPattern.Gloss),
-        ToiletSpec.Oversized("toilet_05", Tone.Hex(0x8C5A32), Tone.Hex(0x6DBE4B), LidPattern.Fibres),
+        ToiletShape.Oversized("toilet_05", Tone.Hex(0x8C5A32), Tone.Hex(0x6DBE4B), LidPattern.Fibres),
         new("toilet_06", Tone.Hex(0xE0893A), Tone.Hex(0xF0A75C), LidPattern.Scales),
         new("toilet_07", Tone.Hex(0xC28A52), Tone.Hex(0xD6A06A), LidPattern.Grain),
         new("toilet_08", Tone.Hex(0x9D6BE0), Tone.Hex(0xBB92F0), LidPattern.Sparkles),
@@ -23,19 +23,19 @@ public static class ToiletSet
 
     public static void Render(ArtContext ctx)
     {
-        foreach (var spec in All)
+        foreach (var shape in All)
         {
-            var painter = new ToiletPainter(spec, Margin);
+            var painter = new ToiletPainter(shape, Margin);
             using (var pic = new Picture(painter.PixelWidth, painter.PixelHeight))
             {
                 Ink.BeginShadow(pic.Canvas);
                 painter.PaintAll(pic.Canvas);
                 pic.Canvas.Restore();
-                ctx.Save(pic, spec.Name);
+                ctx.Save(pic, shape.Name);
             }
-            Describe(ctx, spec, painter);
+            Describe(ctx, shape, painter);
 
-            if (spec.Name == "toilet_05")
+            if (shape.Name == "toilet_05")
             {
                 // Same frame as toilet_05 so it overlays exactly at the same place and scale.
                 using var front = new Picture(painter.PixelWidth, painter.PixelHeight);
@@ -49,7 +49,7 @@ public static class ToiletSet
         }
     }
 
-    private static void Describe(ArtContext ctx, ToiletSpec s, ToiletPainter p)
+    private static void Describe(ArtContext ctx, ToiletShape s, ToiletPainter p)
     {
         var entry = ctx.Manifest.Add(s.Name, p.PixelWidth, p.PixelHeight);
         float R(float u) => (float)ArtManifest.R(p.Px(u));

@@ -8,7 +8,7 @@ public enum LidPattern { Plain, Hearts, Specks, Gloss, Fibres, Scales, Grain, Sp
 /// Layout of one toilet in world units, origin at the lower-left of the drawing, y up.
 /// The bowl's inner opening runs from BowlX0 + Wall to BowlX1 - Wall at RimY.
 /// </summary>
-public sealed record ToiletSpec(
+public sealed record ToiletShape(
     string Name,
     SKColor Lid,
     SKColor Seat,
@@ -34,7 +34,7 @@ public sealed record ToiletSpec(
     public float LeftRimX => BowlX0 + Wall;
     public float RightRimX => BowlX1 - Wall;
 
-    public static ToiletSpec Oversized(string name, SKColor lid, SKColor seat, LidPattern pattern) => new(
+    public static ToiletShape Oversized(string name, SKColor lid, SKColor seat, LidPattern pattern) => new(
         name, lid, seat, pattern,
         Width: 2.3f, Height: 2.0f,
         TankX0: 0.02f, TankX1: 0.50f, TankY0: 0.96f, TankY1: 1.84f,
