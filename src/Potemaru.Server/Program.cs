@@ -9,7 +9,15 @@ public static class Program
     {
         if (AdminCommands.TryParse(args, out var command, out var rest))
             return await AdminCommands.RunAsync(command, rest);
-        await ScoreServer.RunAsync(args);
+        try
+        {
+            await ScoreServer.RunAsync(args);
+        }
+        catch (InvalidDataException)
+        {
+            // Broken built-in content; the reason is already in the log.
+            return 1;
+        }
         return 0;
     }
 }
