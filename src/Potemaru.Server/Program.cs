@@ -18,6 +18,12 @@ public static class Program
             // Broken built-in content; the reason is already in the log.
             return 1;
         }
+        catch (InvalidOperationException e)
+        {
+            // A setting or a file the server cannot start without.
+            Console.Error.WriteLine("error: " + e.Message);
+            return 1;
+        }
         return 0;
     }
 }
