@@ -58,7 +58,7 @@ public sealed class ConcurrentSubmissionTests
             var (status, body) = await servers[sid % servers.Length].PostAsync(LiveServer.Stages + "GetBarrierData.php", ("sid", $"{sid}"));
             Assert.Equal(HttpStatusCode.OK, status);
             using var doc = System.Text.Json.JsonDocument.Parse(body);
-            Assert.Equal(StageMaker.Numbered(k).Tpos, doc.RootElement.GetProperty("tpos").GetString());
+            Assert.Equal(StageMaker.Numbered(k).Sinfo, doc.RootElement.GetProperty("sinfo").GetString());
         }
     }
 }

@@ -31,7 +31,7 @@ public sealed class CrashRecoveryTests
                             using var response = await http.PostAsync(LiveServer.Stages + "Edit_Stage_Entry.php", content);
                             if (response.StatusCode != HttpStatusCode.OK) return;
                             var sid = ClientCuts.Object(await response.Content.ReadAsStringAsync()).GetProperty("sid").GetInt32();
-                            acknowledged[sid] = stage.Tpos;
+                            acknowledged[sid] = stage.Sinfo;
                         }
                         catch (HttpRequestException) { return; }
                         catch (IOException) { return; }
@@ -52,7 +52,7 @@ public sealed class CrashRecoveryTests
                 using var response = await again.PostAsync(LiveServer.Stages + "GetBarrierData.php", new FormUrlEncodedContent([new("sid", $"{sid}")]));
                 Assert.True(response.StatusCode == HttpStatusCode.OK, $"stage {sid} of {count} is not readable");
                 using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-                if (acknowledged.TryGetValue(sid, out var tpos)) Assert.Equal(tpos, doc.RootElement.GetProperty("tpos").GetString());
+                if (acknowledged.TryGetValue(sid, out var sinfo)) Assert.Equal(sinfo, doc.RootElement.GetProperty("sinfo").GetString());
             }
         }
         finally

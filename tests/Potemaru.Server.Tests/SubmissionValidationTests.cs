@@ -10,52 +10,83 @@ public sealed class SubmissionValidationTests
 {
     static readonly StageText V = StageText.Valid;
 
-    // Each case breaks one rule of a valid stage.
+    // Each case breaks one rule of the valid stage {3,-2.2,2} {3,1.6,-2.5} {5,-1.8,1,0,1},{5,0.5,-1,-15,1.2} {-180,435}.
     public static TheoryData<string, StageText> Broken => new()
     {
-        { "tpos not in the writer's form", V with { Tpos = "{3, -1.52,3.4}" } },
+        { "tpos not in the writer's form", V with { Tpos = "{3, -2.2,2}" } },
+        { "tpos with a trailing zero", V with { Tpos = "{3,-2.20,2}" } },
         { "sinfo with a comma after the last floor", V with { Sinfo = V.Sinfo + "," } },
-        { "sinfo with a blank between floors", V with { Sinfo = "{2,-1.1,1.25,-15.5,1.2}, {5,0.75,-1.9,30,0.85}" } },
-        { "gpos without its closing brace", V with { Gpos = "{3,1.8,-3.2" } },
+        { "sinfo with a blank between floors", V with { Sinfo = "{5,-1.8,1,0,1}, {5,0.5,-1,-15,1.2}" } },
+        { "gpos without its closing brace", V with { Gpos = "{3,1.6,-2.5" } },
         { "cinfo missing", V with { Cinfo = "" } },
-        { "character id 0", V with { Tpos = "{0,-1.52,3.4}", Gpos = "{0,1.8,-3.2}" } },
-        { "character id 9", V with { Tpos = "{9,-1.52,3.4}", Gpos = "{9,1.8,-3.2}" } },
-        { "goal of another character", V with { Gpos = "{4,1.8,-3.2}" } },
-        { "floor kind 0", V with { Sinfo = "{0,-1.1,1.25,-15.5,1.2}" } },
-        { "floor kind 9", V with { Sinfo = "{9,-1.1,1.25,-15.5,1.2}" } },
+        { "character id 0", V with { Tpos = "{0,-2.2,2}", Gpos = "{0,1.6,-2.5}" } },
+        { "character id 9", V with { Tpos = "{9,-2.2,2}", Gpos = "{9,1.6,-2.5}" } },
+        { "goal of another character", V with { Gpos = "{4,1.6,-2.5}" } },
+        { "floor kind 0", V with { Sinfo = "{0,-1.8,1,0,1}" } },
+        { "floor kind 9", V with { Sinfo = "{9,-1.8,1,0,1}" } },
         { "no floors", V with { Sinfo = "" } },
         { "16 floors", V with { Sinfo = string.Join(",", Enumerable.Repeat("{1,0,0,0,1}", 16)) } },
-        { "character outside the area", V with { Tpos = "{3,-2.81,3.4}" } },
-        { "goal outside the area", V with { Gpos = "{3,1.8,-3.6}" } },
-        { "floor above the area", V with { Sinfo = "{2,-1.1,4.01,-15.5,1.2}" } },
-        { "floor scale below 0.5", V with { Sinfo = "{2,-1.1,1.25,-15.5,0.499}" } },
-        { "floor scale above 1.7", V with { Sinfo = "{2,-1.1,1.25,-15.5,1.701}" } },
-        { "shot angle below -180", V with { Cinfo = "{-181,287.4}" } },
-        { "shot angle above 180", V with { Cinfo = "{181,287.4}" } },
-        { "shot power above 450", V with { Cinfo = "{-62,450.1}" } },
-        { "shot power negative", V with { Cinfo = "{-62,-1}" } },
-        { "decimal written as NaN", V with { Tpos = "{3,NaN,3.4}" } },
+        { "character outside the area", V with { Tpos = "{3,-2.81,2}" } },
+        { "goal outside the area", V with { Gpos = "{3,1.6,-3.6}" } },
+        { "floor above the area", V with { Sinfo = "{5,-1.8,4.01,0,1}" } },
+        { "floor scale below 0.5", V with { Sinfo = "{5,-1.8,1,0,0.499}" } },
+        { "floor scale above 1.7", V with { Sinfo = "{5,-1.8,1,0,1.701}" } },
+        { "shot angle below -180", V with { Cinfo = "{-181,435}" } },
+        { "shot angle above 180", V with { Cinfo = "{181,435}" } },
+        { "shot angle with a fraction", V with { Cinfo = "{-179.5,435}" } },
+        { "shot power above 450", V with { Cinfo = "{-180,450.1}" } },
+        { "shot power negative", V with { Cinfo = "{-180,-1}" } },
+        { "decimal written as NaN", V with { Tpos = "{3,NaN,2}" } },
     };
+
+    /// <summary>The real simulator, counting its runs.</summary>
+    sealed class CountingVerifier(IClearShotVerifier inner) : IClearShotVerifier
+    {
+        public int Calls;
+        public ValueTask<ClearCheck> VerifyAsync(StageDetails stage, CancellationToken ct)
+        {
+            Interlocked.Increment(ref Calls);
+            return inner.VerifyAsync(stage, ct);
+        }
+    }
+
+    static Action<Microsoft.AspNetCore.Builder.WebApplicationBuilder> Counting(Action<CountingVerifier> seen) => b =>
+        b.Services.AddSingleton<IClearShotVerifier>(sp =>
+        {
+            var v = new CountingVerifier(ActivatorUtilities.CreateInstance<SimulatedClearShots>(sp));
+            seen(v);
+            return v;
+        });
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public async Task Each_rule_refuses_with_422_and_stores_nothing(string rule, StageText stage)
+    public async Task Each_rule_refuses_with_422_before_the_simulator_and_stores_nothing(string rule, StageText stage)
     {
-        await using var server = await LiveServer.StartAsync();
+        CountingVerifier? verifier = null;
+        await using var server = await LiveServer.StartAsync(configure: Counting(v => verifier = v));
         var author = await server.RegisterAsync("author");
         var before = await server.StageCountAsync();
+        var seedRuns = verifier!.Calls;
 
         var (status, body) = await server.SubmitAsync(author, stage);
 
         Assert.True(status == HttpStatusCode.UnprocessableEntity, $"{rule}: {status} {body}");
         Assert.Contains("error", body);
+        Assert.DoesNotContain(ClearCheck.MissedReason, body);
+        Assert.Equal(seedRuns, verifier.Calls);
         Assert.Equal(before, await server.StageCountAsync());
     }
 
-    [Fact]
-    public async Task The_limits_themselves_are_accepted()
+    sealed class ClearEverything : IClearShotVerifier
     {
-        await using var server = await LiveServer.StartAsync();
+        public ValueTask<ClearCheck> VerifyAsync(StageDetails stage, CancellationToken ct) => ValueTask.FromResult(ClearCheck.Reached());
+    }
+
+    [Fact]
+    public async Task The_limits_themselves_pass_the_rules()
+    {
+        // About the rules only: no shot could clear fifteen floors piled in the middle.
+        await using var server = await LiveServer.StartAsync(configure: b => b.Services.AddSingleton<IClearShotVerifier>(new ClearEverything()));
         var author = await server.RegisterAsync("author");
         var edge = new StageText("{8,-2.8,4}", "{8,2.8,-3.5}",
             string.Join(",", Enumerable.Range(1, 15).Select(i => $"{{{(i - 1) % 8 + 1},0,0,400,{(i % 2 == 0 ? "0.5" : "1.7")}}}")), "{180,450}");
@@ -63,29 +94,52 @@ public sealed class SubmissionValidationTests
         Assert.True(status == HttpStatusCode.OK, body);
     }
 
-    sealed class MissEverything : IClearShotVerifier
+    [Fact]
+    public async Task The_simulator_accepts_a_clearing_shot_and_refuses_the_same_stage_with_a_shot_that_misses()
     {
-        public int Calls;
-        public ClearCheck Verify(StageDetails stage)
-        {
-            Interlocked.Increment(ref Calls);
-            return ClearCheck.Missed("the character stops on floor 2");
-        }
+        CountingVerifier? verifier = null;
+        await using var server = await LiveServer.StartAsync(configure: Counting(v => verifier = v));
+        var author = await server.RegisterAsync("author");
+        var before = await server.StageCountAsync();
+        var seedRuns = verifier!.Calls;
+
+        var (status, body) = await server.SubmitAsync(author, StageText.Missing);
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, status);
+        Assert.Equal(ClearCheck.MissedReason, System.Text.Json.JsonDocument.Parse(body).RootElement.GetProperty("error").GetString());
+        Assert.Equal(before, await server.StageCountAsync());
+
+        (status, body) = await server.SubmitAsync(author, V);
+        Assert.True(status == HttpStatusCode.OK, body);
+        var sid = ClientCuts.Object(body).GetProperty("sid").GetInt32();
+        Assert.Equal(before + 1, sid);
+        Assert.Equal(before + 1, await server.StageCountAsync());
+        Assert.Equal(seedRuns + 2, verifier.Calls);
+
+        (status, body) = await server.PostAsync(LiveServer.Stages + "GetBarrierData.php", ("sid", $"{sid}"));
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(V.Cinfo, System.Text.Json.JsonDocument.Parse(body).RootElement.GetProperty("cinfo").GetString());
+    }
+
+    /// <summary>Lets the built-in stages (uid 0) through so the server starts, then has no slot for anyone.</summary>
+    sealed class Busy : IClearShotVerifier
+    {
+        public ValueTask<ClearCheck> VerifyAsync(StageDetails stage, CancellationToken ct) =>
+            stage.uid == 0 ? ValueTask.FromResult(ClearCheck.Reached()) : throw new SimulatorBusyException();
     }
 
     [Fact]
-    public async Task A_clearing_shot_that_misses_the_goal_is_refused()
+    public async Task With_no_simulation_slot_free_a_submission_is_refused_for_now_with_503()
     {
-        var verifier = new MissEverything();
-        await using var server = await LiveServer.StartAsync(configure: b => b.Services.AddSingleton<IClearShotVerifier>(verifier));
+        await using var server = await LiveServer.StartAsync(configure: b => b.Services.AddSingleton<IClearShotVerifier>(new Busy()));
         var author = await server.RegisterAsync("author");
         var before = await server.StageCountAsync();
 
-        var (status, body) = await server.SubmitAsync(author, V);
+        using var content = new FormUrlEncodedContent([new("uid", $"{author.Uid}"), new("name", author.Name), new("tpos", V.Tpos),
+            new("gpos", V.Gpos), new("sinfo", V.Sinfo), new("cinfo", V.Cinfo), new("token", author.Token)]);
+        using var response = await server.Http.PostAsync(LiveServer.Stages + "Edit_Stage_Entry.php", content);
 
-        Assert.Equal(HttpStatusCode.UnprocessableEntity, status);
-        Assert.Contains("does not reach the goal", body);
-        Assert.Equal(1, verifier.Calls);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, response.StatusCode);
+        Assert.NotNull(response.Headers.RetryAfter);
         Assert.Equal(before, await server.StageCountAsync());
     }
 

@@ -5,7 +5,7 @@ using System.Text.Unicode;
 using Potemaru.Game.Play;
 using Potemaru.StageSeeds;
 
-// Writes the score server's built-in stages, or (with "characters") one clearing stage per character.
+// Writes the score server's built-in stages (its Seeds/stages.json), or (with "characters") one clearing stage per character.
 if (args.Length >= 1 && args[0] == "characters")
 {
     for (int i = 0; i < CharacterStages.Layouts.Length; i++)
@@ -32,6 +32,7 @@ if (args.Length >= 6 && args[0] == "trace")
 if (args.Length is < 1 or > 2 || args[0].StartsWith('-'))
 {
     Console.Error.WriteLine("usage: StageSeeds OUT.json [COUNT]   (COUNT numbered stages after stage 0, default 24)");
+    Console.Error.WriteLine("       StageSeeds src/Potemaru.Server/Seeds/stages.json   remakes the server's built-in stages");
     Console.Error.WriteLine("       StageSeeds characters");
     return 2;
 }
@@ -68,10 +69,16 @@ var options = new JsonSerializerOptions
     IncludeFields = true,
     Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
 };
-var rows = stages.Select(s => new { s.sid, s.uid, s.name, s.tpos, s.gpos, s.sinfo, s.cinfo });
+// The server's own seed file: Seeds/stages.json, embedded in the server and read at its start.
+var file = new
+{
+    game_id = SeedStages.GameId,
+    author = SeedStages.Author,
+    stages = stages.Select(s => new { s.sid, s.tpos, s.gpos, s.sinfo, s.cinfo }),
+};
 var path = Path.GetFullPath(args[0]);
 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(rows, options) + "\n");
+File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(file, options) + "\n");
 File.Move(path + ".tmp", path, overwrite: true);
 Console.Error.WriteLine($"{stages.Count} stages ({SeedStages.Characters(seeds).Count} characters, "
     + $"{SeedStages.FloorKinds(seeds).Count} floor kinds), clear share {seeds[0].ClearShare:P0} down to {seeds[^1].ClearShare:P0}: {path}");

@@ -14,6 +14,8 @@ public sealed record Seed(StageDetails Stage, double ClearShare);
 public static class SeedStages
 {
     public const string Author = "ぽてまるワールド";
+    /// <summary>The game whose folder serves the built-in stages.</summary>
+    public const string GameId = "gm4711";
 
     // Where the editor keeps things (centres of character and floors; the goal's whole box).
     private const float MinX = -2.8f, MaxX = 2.8f, MinY = -3.5f, MaxY = 4.0f;

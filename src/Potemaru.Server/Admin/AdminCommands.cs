@@ -2,6 +2,7 @@ using System.Globalization;
 using Potemaru.Server.Hosting;
 using Potemaru.Server.Maintenance;
 using Potemaru.Server.Seeds;
+using Potemaru.Server.Stages;
 using Potemaru.Server.Storage;
 
 namespace Potemaru.Server.Admin;
@@ -58,7 +59,10 @@ internal static class AdminCommands
             using var logs = LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Warning)
                 .AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace));
             await using var store = ScoreServer.CreateStore(settings, logs);
-            await store.InitializeAsync(SeedFiles.LoadBuiltIn(), CancellationToken.None);
+            var seeds = SeedFiles.LoadBuiltIn();
+            using (var verifier = new SimulatedClearShots(settings, logs.CreateLogger<SimulatedClearShots>()))
+                await SeedFiles.VerifyStagesAsync(seeds, verifier, CancellationToken.None);
+            await store.InitializeAsync(seeds, CancellationToken.None);
             var game = configuration["game"] ?? settings.Games[0];
             return await RunAsync(store, command, game, Console.Out);
         }

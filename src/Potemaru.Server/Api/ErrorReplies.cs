@@ -20,7 +20,7 @@ internal sealed class ErrorReplies(RequestDelegate next, ILogger<ErrorReplies> l
         }
         catch (RequestRefused e)
         {
-            await RefuseAsync(ctx, e.Status, e.Message);
+            await RefuseAsync(ctx, e.Status, e.Message, e.RetryAfter);
         }
         catch (BadHttpRequestException e)
         {

@@ -56,8 +56,17 @@ internal static class StageEndpoints
             InputRules.CheckName(name);
             // Everything is checked before the write: a refused stage never takes a number.
             if (StageRules.Check(stage) is { } problem) throw RequestRefused.Invalid(problem);
-            var clear = verifier.Verify(stage);
-            if (!clear.Cleared) throw RequestRefused.Invalid("the clearing shot does not reach the goal: " + clear.Reason);
+            // The costly check comes last, and outside any database transaction.
+            ClearCheck clear;
+            try
+            {
+                clear = await verifier.VerifyAsync(stage, ctx.RequestAborted);
+            }
+            catch (SimulatorBusyException e)
+            {
+                throw RequestRefused.Busy(e.Message);
+            }
+            if (!clear.Cleared) throw RequestRefused.Invalid(clear.Reason);
 
             // The stage carries the author's registered name, whatever name the request holds.
             var sid = await store.AddStageAsync(gameId,

@@ -111,7 +111,7 @@ public static class ScoreServer
         services.AddSingleton(sp => CreateStore(settings, sp.GetRequiredService<ILoggerFactory>()));
         services.AddSingleton(new GameIds(settings.Games));
         services.AddSingleton<AccountGate>();
-        services.AddSingleton<IClearShotVerifier, UnverifiedClearShots>();
+        services.AddSingleton<IClearShotVerifier, SimulatedClearShots>();
         services.AddSingleton<MaintenanceState>();
         services.AddSingleton<MaintenanceRefresher>();
         services.AddHostedService(sp => sp.GetRequiredService<MaintenanceRefresher>());
@@ -148,11 +148,23 @@ public static class ScoreServer
         return app;
     }
 
-    /// <summary>Schema, seeds and the first maintenance read, before the first request is taken.</summary>
+    /// <summary>Seeds checked, schema, seeds written and the first maintenance read, before the first request is taken.</summary>
     static async Task PrepareAsync(WebApplication app, CancellationToken ct)
     {
+        // Built-in stages are played before the database is touched: a broken set is never written.
+        SeedSet seeds;
+        try
+        {
+            seeds = SeedFiles.LoadBuiltIn();
+            await SeedFiles.VerifyStagesAsync(seeds, app.Services.GetRequiredService<IClearShotVerifier>(), ct);
+        }
+        catch (InvalidDataException e)
+        {
+            app.Logger.LogCritical("The score server does not start: {Problem}", e.Message);
+            throw;
+        }
         var store = app.Services.GetRequiredService<IScoreStore>();
-        await store.InitializeAsync(SeedFiles.LoadBuiltIn(), ct);
+        await store.InitializeAsync(seeds, ct);
         await app.Services.GetRequiredService<MaintenanceRefresher>().RefreshAsync(ct);
         app.Logger.LogInformation("Score server storage: {Kind}", store.Kind);
     }

@@ -44,6 +44,10 @@ public sealed class LimitSettings
     public int StageCacheEntries { get; set; } = 100_000;
     /// <summary>How long a ranking reply is reused; a better score posted to the same process drops it at once.</summary>
     public int RankingCacheMilliseconds { get; set; } = 1000;
+    /// <summary>Clearing shots played at once; 0 takes half the processors.</summary>
+    public int MaxConcurrentSimulations { get; set; }
+    /// <summary>How long a submission waits for a free simulation before it is refused with 503.</summary>
+    public int SimulationQueueMilliseconds { get; set; } = 10_000;
 }
 
 public sealed class RateLimitSettings

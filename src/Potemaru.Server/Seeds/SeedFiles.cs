@@ -56,6 +56,22 @@ public static class SeedFiles
         return new SeedSet(stages, apps, icons);
     }
 
+    /// <summary>
+    /// Plays every built-in stage's clearing shot before the seeds may be written. A built-in stage that
+    /// does not clear is a broken build (the physics changed under it): the server refuses to start.
+    /// </summary>
+    public static async Task VerifyStagesAsync(SeedSet seeds, IClearShotVerifier verifier, CancellationToken ct)
+    {
+        foreach (var s in seeds.Stages)
+        {
+            var details = new StageDetails { sid = s.Sid, uid = s.Uid, name = s.Name, tpos = s.Tpos, gpos = s.Gpos, sinfo = s.Sinfo, cinfo = s.Cinfo };
+            var check = await verifier.VerifyAsync(details, ct);
+            if (!check.Cleared)
+                throw new InvalidDataException($"built-in stage {s.Sid} of {s.GameId}: {check.Reason} (cinfo {s.Cinfo}); "
+                    + "remake Seeds/stages.json with tools/StageSeeds");
+        }
+    }
+
     /// <summary>An apps file for `apps import`; icons are read from the folder "icons" beside it.</summary>
     public static (IReadOnlyList<RecommendApp> Apps, IReadOnlyList<AppIcon> Icons) LoadAppsFile(string path)
     {

@@ -100,6 +100,9 @@ public sealed record Account(int Uid, string Name, string Token);
 
 public sealed record StageText(string Tpos, string Gpos, string Sinfo, string Cinfo)
 {
-    /// <summary>A valid stage in the editor's written form.</summary>
-    public static readonly StageText Valid = new("{3,-1.52,3.4}", "{3,1.8,-3.2}", "{2,-1.1,1.25,-15.5,1.2},{5,0.75,-1.9,30,0.85}", "{-62,287.4}");
+    /// <summary>A valid stage in the editor's written form whose shot clears it (frame 68 in the simulator).</summary>
+    public static readonly StageText Valid = new("{3,-2.2,2}", "{3,1.6,-2.5}", "{5,-1.8,1,0,1},{5,0.5,-1,-15,1.2}", "{-180,435}");
+
+    /// <summary>The same stage thrown straight up, softly: it falls back onto the first floor, far from the goal.</summary>
+    public static readonly StageText Missing = Valid with { Cinfo = "{90,60}" };
 }
