@@ -50,7 +50,9 @@ public static class StageSimulator
         Run(stage, shot, frameLimit, stopAtRest, keepAwake: false);
 
     /// <param name="keepAwake">Never let the character sleep: the costliest run, for measuring.</param>
-    internal static SimulationResult Run(StageDetails stage, StageShot shot, int frameLimit, bool stopAtRest, bool keepAwake)
+    /// <param name="flight">Gets the character's pose (x, y, rotation) after every frame, the last one included.</param>
+    internal static SimulationResult Run(StageDetails stage, StageShot shot, int frameLimit, bool stopAtRest, bool keepAwake,
+        List<Vector3>? flight = null)
     {
         var engine = new Engine(new ResourceStore(AssetsRoot), static _ => { });
         StageTemplates.Register(engine.Resources);
@@ -82,6 +84,7 @@ public static class StageSimulator
         {
             frame++;
             engine.Step();
+            flight?.Add(new Vector3(target.Position.X, target.Position.Y, target.Rotation));
             if (reached != 0) break;
             last = Flat(target.Position);
             closest = MathF.Min(closest, Vector2.Distance(last, finishAt));
