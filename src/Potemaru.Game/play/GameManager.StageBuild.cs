@@ -23,6 +23,8 @@ public partial class GameManager
         if (menuBtn is not null) menuBtn.Value = "メニュー";
         gameCanvas?.SendMessage("UpdataScoreBoad", stageData);
         stageInitDestroy();
+        // The stage must fly as the simulator flies it, in a world with no trace of the stages before.
+        Engine.Physics.RequestFreshWorld();
 
         if (!BuildStage(layout, GameManager.goalTypeString[layout.CharaId], nameof(setBarrierData))) return;
         string[] g_d = CutGroup(stageData.gpos);
@@ -47,6 +49,7 @@ public partial class GameManager
         if (menuBtn is not null) menuBtn.Value = "調整画面に戻る";
         // The flow removes the last try first; a stage still standing would otherwise be left behind for good.
         stageInitDestroy();
+        Engine.Physics.RequestFreshWorld();
 
         if (!BuildStage(layout, GameManager.goalTypeString[layout.GoalId], nameof(editModeSetBarrierData))) return;
         setNewGoalImageLayerRect(layout.CharaId, CutGroup(stageData.gpos));

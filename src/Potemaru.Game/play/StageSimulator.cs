@@ -50,20 +50,16 @@ public static class StageSimulator
         Run(stage, shot, frameLimit, stopAtRest, keepAwake: false);
 
     /// <param name="keepAwake">Never let the character sleep: the costliest run, for measuring.</param>
-    internal static SimulationResult Run(StageDetails stage, StageShot shot, int frameLimit, bool stopAtRest, bool keepAwake)
+    /// <param name="flight">Gets the character's pose (x, y, rotation) after every frame, the last one included.</param>
+    internal static SimulationResult Run(StageDetails stage, StageShot shot, int frameLimit, bool stopAtRest, bool keepAwake,
+        List<Vector3>? flight = null)
     {
-        var engine = new Engine(new ResourceStore(AssetsRoot), static _ => { });
-        StageTemplates.Register(engine.Resources);
-        engine.Physics.Gravity = PlayTuning.Gravity;
-        var field = PlayScene.Field(engine);
-        var gm = field.AddComponent<GameManager>();
+        if (Build(stage, out string? error) is not { } gm)
+            return new SimulationResult(SimulationOutcome.Invalid, 0, float.PositiveInfinity, Vector2.Zero, error);
 
-        gm.setBarrierData(stage);
-        if (gm.stageDataError is { } error || gm.Target is null || gm.rd_target is null)
-            return new SimulationResult(SimulationOutcome.Invalid, 0, float.PositiveInfinity, Vector2.Zero, gm.stageDataError ?? "no character");
-
-        var target = gm.Target;
-        var body = gm.rd_target;
+        var engine = gm.Engine;
+        var target = gm.Target!;
+        var body = gm.rd_target!;
         if (keepAwake) body.SleepingAllowed = false;
         var finish = gm.Goal?.Find(GoalCollosion.FinishNodeName);
         var finishAt = finish is null ? Vector2.Zero : Flat(finish.Position);
@@ -82,6 +78,7 @@ public static class StageSimulator
         {
             frame++;
             engine.Step();
+            flight?.Add(new Vector3(target.Position.X, target.Position.Y, target.Rotation));
             if (reached != 0) break;
             last = Flat(target.Position);
             closest = MathF.Min(closest, Vector2.Distance(last, finishAt));
@@ -90,6 +87,28 @@ public static class StageSimulator
         if (reached != 0)
             return new SimulationResult(SimulationOutcome.Cleared, reached, 0f, last, null);
         return new SimulationResult(SimulationOutcome.Missed, frame, closest, last, null);
+    }
+
+    /// <summary>
+    /// Builds the stage in a new engine, as the game's scene holds it (the walls first, then the
+    /// stage), and runs the one frame that the game always runs between a build and the first shot,
+    /// the character still static: the builder's fresh physics world is made in it, and a throw into
+    /// a world whose shapes were only just added would meet what the character stands on a step
+    /// earlier than in the game. Null when the record is refused.
+    /// </summary>
+    internal static GameManager? Build(StageDetails stage, out string? error)
+    {
+        var engine = new Engine(new ResourceStore(AssetsRoot), static _ => { });
+        StageTemplates.Register(engine.Resources);
+        engine.Physics.Gravity = PlayTuning.Gravity;
+        var field = PlayScene.Field(engine);
+        var gm = field.AddComponent<GameManager>();
+
+        gm.setBarrierData(stage);
+        error = gm.stageDataError ?? (gm.Target is null || gm.rd_target is null ? "no character" : null);
+        if (error is not null) return null;
+        engine.Step();
+        return gm;
     }
 
     /// <summary>Plays the record's own clearing shot (its cinfo); a record without one is invalid.</summary>

@@ -193,6 +193,7 @@ public abstract class Collider : Component
         {
             var pos = Node.Position;
             _ownBody = Engine.Physics.CreateAetherBody(new Vector2(pos.X, pos.Y), Node.Rotation, BodyType.Static);
+            _ownBody.Tag = this;
             body = _ownBody;
         }
         _owner = owner;

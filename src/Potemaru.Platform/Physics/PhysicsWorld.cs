@@ -23,19 +23,17 @@ public sealed partial class PhysicsWorld
     private static readonly object StepLock = new();
 
     private readonly Engine _engine;
-    private readonly AetherWorld _world;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
+    private AetherWorld _world;
     private SolverIterations _iterations;
+    private bool _freshWorldRequested;
 
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
-        _world = new AetherWorld(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.81f));
-        // Never split the solver over threads: the order of the work must not depend on timing.
-        _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
-        _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
-        _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        _onBeginContact = OnBeginContact;
+        _world = CreateAetherWorld(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.81f));
         _iterations = new SolverIterations
         {
             VelocityIterations = VelocityIterations,
@@ -44,8 +42,6 @@ public sealed partial class PhysicsWorld
             TOIPositionIterations = 20,
             AutoClearForces = true,
         };
-        _onBeginContact = OnBeginContact;
-        _world.ContactManager.BeginContact = _onBeginContact;
         _queryPointCallback = QueryPointCallback;
         _rayCallback = RayCallback;
     }
@@ -69,6 +65,7 @@ public sealed partial class PhysicsWorld
     internal void Step()
     {
         SyncFromScene();
+        if (_freshWorldRequested) RebuildWorld();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyGravityScale(_world.Gravity);
         lock (StepLock) _world.Step(StepSeconds, ref _iterations);
         StepCount++;
@@ -107,6 +104,17 @@ public sealed partial class PhysicsWorld
         for (var n = node; n is not null; n = n.Parent)
             if (n == ancestor) return true;
         return false;
+    }
+
+    private AetherWorld CreateAetherWorld(nkast.Aether.Physics2D.Common.Vector2 gravity)
+    {
+        var world = new AetherWorld(gravity);
+        // Never split the solver over threads: the order of the work must not depend on timing.
+        world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        world.ContactManager.BeginContact = _onBeginContact;
+        return world;
     }
 
     internal Body CreateAetherBody(Vector2 position, float rotationDegrees, BodyType type)
