@@ -40,15 +40,7 @@ public class DeterminismTests
         body.BodyType = BodyType.Dynamic;
         body.Velocity = new Vector2(MathF.Cos(angle) * 400f / 20f, MathF.Sin(angle) * 400f / 20f);
 
-        var bits = new int[Steps * 3];
-        for (int i = 0; i < Steps; i++)
-        {
-            host.Frames(1);
-            bits[i * 3] = BitConverter.SingleToInt32Bits(chara.Position.X);
-            bits[i * 3 + 1] = BitConverter.SingleToInt32Bits(chara.Position.Y);
-            bits[i * 3 + 2] = BitConverter.SingleToInt32Bits(chara.Rotation);
-        }
-        return bits;
+        return FlightBits.Record(host, chara, Steps);
     }
 
     [Fact]

@@ -69,15 +69,7 @@ public class FreshWorldTests
         body.BodyType = BodyType.Dynamic;
         float a = angle * 0.017453292f;
         body.Velocity = new Vector2(MathF.Cos(a) * speed, MathF.Sin(a) * speed);
-        var bits = new int[Steps * 3];
-        for (int i = 0; i < Steps; i++)
-        {
-            host.Frames(1);
-            bits[i * 3] = BitConverter.SingleToInt32Bits(chara.Position.X);
-            bits[i * 3 + 1] = BitConverter.SingleToInt32Bits(chara.Position.Y);
-            bits[i * 3 + 2] = BitConverter.SingleToInt32Bits(chara.Rotation);
-        }
-        return bits;
+        return FlightBits.Record(host, chara, Steps);
     }
 
     [Theory]
