@@ -277,26 +277,15 @@ public sealed class UiDispatcher
     }
 
     /// <summary>The nearest node at or above the hit (within its canvas) with a pointer-handling control.</summary>
-    private static Node? HandlerOf(Node hit)
-    {
-        for (var n = hit; n is not null; n = n.Parent)
-        {
-            var comps = n.Components;
-            bool isCanvas = false;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                var c = comps[i];
-                if (c.IsDestroyed || !c.Enabled) continue;
-                if (c is Button or PointerTrigger or InputField) return n;
-                if (c is Canvas) isCanvas = true;
-            }
-            if (isCanvas) return null;
-        }
-        return null;
-    }
+    private static Node? HandlerOf(Node hit) =>
+        NearestUp(hit, static c => c is Button or PointerTrigger or InputField)?.Node;
 
     /// <summary>The nearest pointer trigger or scroll view at or above the hit: what drags move.</summary>
-    private static Component? DragTargetOf(Node hit)
+    private static Component? DragTargetOf(Node hit) =>
+        NearestUp(hit, static c => c is PointerTrigger or ScrollView);
+
+    /// <summary>The first live, enabled component that matches, walking up from the hit; a canvas ends the walk.</summary>
+    private static Component? NearestUp(Node hit, Func<Component, bool> matches)
     {
         for (var n = hit; n is not null; n = n.Parent)
         {
@@ -306,7 +295,7 @@ public sealed class UiDispatcher
             {
                 var c = comps[i];
                 if (c.IsDestroyed || !c.Enabled) continue;
-                if (c is PointerTrigger or ScrollView) return c;
+                if (matches(c)) return c;
                 if (c is Canvas) isCanvas = true;
             }
             if (isCanvas) return null;
