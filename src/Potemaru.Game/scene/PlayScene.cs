@@ -15,9 +15,11 @@ public static class PlayScene
     public const string CameraName = "Main Camera";
 
     /// <summary>Builds the scene in an empty engine and returns the play controller.</summary>
-    public static GameManager Build(Engine engine)
+    public static GameManager Build(Engine engine) => Build(engine, StageTemplates.Register(engine.Resources));
+
+    /// <summary>Builds the play part of the scene with templates already registered.</summary>
+    public static GameManager Build(Engine engine, StageArt art)
     {
-        var art = StageTemplates.Register(engine.Resources);
         engine.Physics.Gravity = PlayTuning.Gravity;
 
         var cameraNode = engine.CreateNode(CameraName);
