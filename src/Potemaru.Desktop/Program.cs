@@ -33,7 +33,7 @@ public static class Program
         DesktopServices? services = null;
         try
         {
-            var startUp = StartUp.Begin(engine, servicesTask, Showcase.Build);
+            var startUp = StartUp.Begin(engine, servicesTask, e => AppScene.Build(e));
             using var game = new DesktopGame(options, engine, startUp, sinceStart);
             services = servicesTask.GetAwaiter().GetResult();
             services.Log.Log($"ぽてまるワールド {services.App.Version} starting; log file {services.Log.Path}");

@@ -14,7 +14,12 @@ public sealed class GameProcess : IDisposable
     private readonly BlockingCollection<string> _lines = new();
     private readonly ConcurrentQueue<string> _errors = new();
 
-    public GameProcess(string display, params string[] args)
+    public GameProcess(string display, params string[] args) : this("potemaru.dll", display, args) { }
+
+    /// <summary>The host showing the showcase scene (tools/Showcase) instead of the game.</summary>
+    public static GameProcess Showcase(string display, params string[] args) => new("potemaru-showcase.dll", display, args);
+
+    private GameProcess(string program, string display, string[] args)
     {
         DataFolder = Directory.CreateTempSubdirectory("potemaru-desktop-test-").FullName;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -26,7 +31,7 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = DataFolder,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "potemaru.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment["POTEMARU_DATA_DIR"] = DataFolder;
