@@ -69,6 +69,13 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Sends a command and returns its whole reply line.</summary>
+    public string AskLine(string command, string replyPrefix)
+    {
+        Send(command);
+        return WaitFor(replyPrefix);
+    }
+
     /// <summary>Sends a command and returns the reply's words after its first.</summary>
     public string[] Ask(string command, string replyPrefix)
     {

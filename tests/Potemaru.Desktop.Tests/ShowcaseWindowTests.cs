@@ -84,6 +84,10 @@ public class ShowcaseWindowTests
         var window = game.WaitFor("window", 60).Split(' ');
         int wx = int.Parse(window[1], CultureInfo.InvariantCulture), wy = int.Parse(window[2], CultureInfo.InvariantCulture);
 
+        // The commands' replies: a label of four lines comes back on one line, and a shown control is active.
+        Assert.Equal(@"text ひっぱって ねらって、\nはなして なげよう！\nトイレに いれたら\nクリア！", game.AskLine("text " + Showcase.GuidePath, "text"));
+        Assert.Equal("active true", game.AskLine("active " + Showcase.ButtonPath, "active"));
+
         var before = Shot(game, "before.png");
         var buttonRect = Inset(ScreenRectOf(Showcase.ButtonPath), 30);
         // The text's box, kept clear of the field's outline and shadow.

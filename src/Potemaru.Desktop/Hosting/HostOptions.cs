@@ -10,7 +10,7 @@ public sealed record HostOptions
         "  --screenshot FILE  run the frames, write the screen as a PNG, quit (30 frames unless --frames)\n" +
         "  --frames N         run N frames as fast as they draw, then quit\n" +
         "  --stats            print the time to the first frame and per-frame CPU time and allocations\n" +
-        "  --commands         read test commands from standard input (shot FILE, where PATH, text PATH, quit)";
+        "  --commands         read test commands from standard input (shot FILE, where PATH, text PATH, active PATH, quit)";
 
     /// <summary>Where to write the screen after the last frame; null for none.</summary>
     public string? ScreenshotPath { get; init; }
