@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Potemaru.Desktop.Hosting;
+using Potemaru.Desktop.Server;
+using Potemaru.Game.Net;
 using Potemaru.Game.Scene;
 using Potemaru.Platform.Scene;
 
@@ -28,18 +30,33 @@ public static class Program
         }
 
         // The services, the scene and the window system start side by side; the window waits for the others.
+        // The server is picked (the built-in one begins starting) before the scene, whose first requests
+        // wait for it in the web transfer rather than holding up the first frame.
         var engine = new Engine();
         var servicesTask = Task.Run(DesktopServices.Create);
+        var serverTask = Task.Run(async () => ServerChoice.Open(options.Server, await servicesTask.ConfigureAwait(false)));
         DesktopServices? services = null;
+        ServerChoice? server = null;
         try
         {
-            var startUp = StartUp.Begin(engine, servicesTask, e => AppScene.Build(e));
+            var startUp = StartUp.Begin(engine, servicesTask, e =>
+            {
+                NV_Public.Configure(serverTask.GetAwaiter().GetResult().Root);
+                AppScene.Build(e);
+            });
             using var game = new DesktopGame(options, engine, startUp, sinceStart);
             services = servicesTask.GetAwaiter().GetResult();
             services.Log.Log($"ぽてまるワールド {services.App.Version} starting; log file {services.Log.Path}");
+            server = serverTask.GetAwaiter().GetResult();
             game.UseServices(services);
             game.Run();
             return 0;
+        }
+        catch (BadServerSettingException e)
+        {
+            if (services is not null) services.Log.Log(e.Message);
+            else Console.Error.WriteLine(e.Message);
+            return 2;
         }
         catch (Exception e)
         {
@@ -50,6 +67,7 @@ public static class Program
         }
         finally
         {
+            server?.Embedded?.Stop();
             services?.Dispose();
         }
     }
