@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Potemaru.Desktop.Hosting;
 using Potemaru.Desktop.Server;
 using Potemaru.Game.Net;
@@ -49,6 +50,10 @@ public static class Program
             services.Log.Log($"ぽてまるワールド {services.App.Version} starting; log file {services.Log.Path}");
             server = serverTask.GetAwaiter().GetResult();
             game.UseServices(services);
+            // Ctrl+C or a polite kill ends the game as closing the window does, so the server stops cleanly.
+            var app = services.App;
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; app.Quit(); });
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; app.Quit(); });
             game.Run();
             return 0;
         }

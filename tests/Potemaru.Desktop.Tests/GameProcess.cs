@@ -72,6 +72,13 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Asks the game to end as the system does at log-out (SIGTERM to its process id).</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", _process.Id.ToString(CultureInfo.InvariantCulture) } })!;
+        kill.WaitForExit();
+    }
+
     public void Send(string command)
     {
         _process.StandardInput.WriteLine(command);

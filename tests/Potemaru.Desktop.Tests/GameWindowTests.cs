@@ -41,6 +41,19 @@ public class GameWindowTests
     }
 
     [WindowFact]
+    public void A_terminate_signal_ends_the_game_as_quitting_does()
+    {
+        var display = _display.Require();
+        using var game = new GameProcess(display, "--commands");
+        game.WaitFor("window", 60);
+        game.WaitForLog("Score server ready at ", 60);
+        game.Terminate();
+        Assert.Equal(0, game.WaitForExit());
+        game.WaitForLog("Score server stopped");
+        Assert.False(File.Exists(Path.Combine(game.DataFolder, "server", "potemaru.db-wal")));
+    }
+
+    [WindowFact]
     public void A_server_given_on_the_command_line_is_used_instead_of_the_built_in_one()
     {
         var display = _display.Require();
