@@ -34,7 +34,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly TestCommands? _commands;
     private readonly Stopwatch _sinceStart;
     private SceneRenderer? _renderer;
-    private MusicPlayer? _music;
+    private SoundPlayer? _sound;
     private bool _stepped = true, _firstFramePresented, _resizing;
     private int _framesRun;
     private string? _pendingShot;
@@ -92,7 +92,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var assets = _engine.Resources.AssetsRoot;
         _renderer = new SceneRenderer(GraphicsDevice, _startUp.WaitForText(), _engine.Log, _startUp.Pictures);
-        _music = new MusicPlayer(assets, _engine.Log);
+        _sound = new SoundPlayer(assets, _engine.Log);
         _pointer = new PointerInput(_engine.Log);
         _startUp.WaitForScene();
         _framesRun = _startUp.FramesRun;
@@ -107,11 +107,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (frames > 0)
         {
             _pointer.Poll(_engine.Input, Letterbox.Fit(Window.ClientBounds.Width, Window.ClientBounds.Height), IsActive || _options.Commands);
-            for (int i = 0; i < frames; i++) _engine.Step();
+            // The sound device opens after the first picture is up, not before it.
+            var sound = _firstFramePresented ? _sound : null;
+            for (int i = 0; i < frames; i++)
+            {
+                _engine.Step();
+                sound?.PlayEffects(_engine.Sounds);
+            }
             _framesRun += frames;
             _stepped = true;
-            // The sound device opens after the first picture is up, not before it.
-            if (_firstFramePresented) _music?.Sync(_engine);
+            sound?.Sync(_engine);
         }
         else if (_firstFramePresented && !_pendingWork)
         {
@@ -229,7 +234,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
-        _music?.Dispose();
+        _sound?.Dispose();
         _renderer?.Dispose();
         base.UnloadContent();
     }
