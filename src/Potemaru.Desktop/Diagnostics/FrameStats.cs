@@ -42,6 +42,15 @@ public sealed class FrameStats
 
     public long CountedFrames => _counted;
 
+    /// <summary>Forgets what was counted and counts from the next frame on, without a further warm-up.</summary>
+    public void Reset()
+    {
+        _frames = Math.Max(_frames, WarmUpFrames);
+        _counted = 0;
+        _bytes = 0;
+        _updateTicks = 0;
+    }
+
     /// <summary>One line: frames counted, median and mean milliseconds, bytes allocated per frame.</summary>
     public string Summary()
     {

@@ -17,7 +17,7 @@ namespace Potemaru.Desktop.Hosting;
 /// a fixed 60 per second (real time accumulated, whole frames stepped, catch-up capped) and draws
 /// what the model says. It holds no game logic.
 /// </summary>
-public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 {
     public const string Title = "ぽてまるワールド";
 
@@ -237,52 +237,5 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _sound?.Dispose();
         _renderer?.Dispose();
         base.UnloadContent();
-    }
-
-    private void RunCommands()
-    {
-        if (_commands is null) return;
-        while (_commands.TryTake(out var line))
-        {
-            int space = line.IndexOf(' ');
-            string verb = space < 0 ? line : line[..space];
-            string arg = space < 0 ? "" : line[(space + 1)..].Trim();
-            switch (verb)
-            {
-                case "shot" when arg.Length > 0: _pendingShot = arg; _stepped = true; break;
-                case "where": ReportWhere(arg); break;
-                case "text": Reply(TestCommands.TextReply(_engine, arg)); break;
-                case "active": Reply(TestCommands.ActiveReply(_engine, arg)); break;
-                case "window": ReportWindow(); break;
-                case "quit" or "eof": Exit(); return;
-                case "": break;
-                default: Reply("error unknown command " + verb); break;
-            }
-        }
-    }
-
-    private void ReportWindow()
-    {
-        var b = Window.ClientBounds;
-        Reply(string.Create(CultureInfo.InvariantCulture, $"window {b.X} {b.Y} {b.Width} {b.Height} frames={_framesRun}"));
-    }
-
-    /// <summary>The centre of the control at a scene path, in window pixels (top-left origin).</summary>
-    private void ReportWhere(string path)
-    {
-        var rect = _engine.Find(path)?.GetComponent<UiRect>();
-        if (rect is null) { Reply("error no control at " + path); return; }
-        _engine.Ui.BuildDrawList();
-        var c = rect.ScreenCenter;
-        var b = Window.ClientBounds;
-        var box = Letterbox.Fit(b.Width, b.Height);
-        float x = box.X + c.X * box.Scale, y = box.Y + (Potemaru.Platform.Drawing.VirtualScreen.Height - c.Y) * box.Scale;
-        Reply(string.Create(CultureInfo.InvariantCulture, $"at {x:F0} {y:F0} virtual {c.X:F0} {c.Y:F0}"));
-    }
-
-    private static void Reply(string line)
-    {
-        Console.Out.WriteLine(line);
-        Console.Out.Flush();
     }
 }
