@@ -34,6 +34,7 @@ public sealed class FrameStats
         long ticks = now - _startTicks;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
         if (++_frames <= WarmUpFrames) return;
+        if (_skipCurrent) { _skipCurrent = false; return; }
         _ticks[_counted % _ticks.Length] = ticks;
         _counted++;
         _bytes += bytes;
@@ -42,10 +43,16 @@ public sealed class FrameStats
 
     public long CountedFrames => _counted;
 
-    /// <summary>Forgets what was counted and counts from the next frame on, without a further warm-up.</summary>
+    private bool _skipCurrent;
+
+    /// <summary>
+    /// Forgets what was counted and counts from the next frame on, without a further warm-up; the frame
+    /// under way (the one that asked for this) is left out.
+    /// </summary>
     public void Reset()
     {
         _frames = Math.Max(_frames, WarmUpFrames);
+        _skipCurrent = true;
         _counted = 0;
         _bytes = 0;
         _updateTicks = 0;

@@ -37,16 +37,32 @@ public sealed partial class DesktopGame
         }
     }
 
-    /// <summary>"stats reset" starts counting afresh (no warm-up); "stats" prints the frames counted since.</summary>
+    /// <summary>
+    /// "stats N" counts the next N frames afresh and prints them once they have run, so that nothing
+    /// is asked (and nothing allocated for a reply) while they are measured; "stats" prints the frames
+    /// counted so far.
+    /// </summary>
     private void ReportStats(string arg)
     {
         if (!_options.Stats) { Reply("error stats needs --stats"); return; }
-        if (arg == "reset")
+        if (arg.Length == 0) { Reply(_stats.Summary()); return; }
+        if (!int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
         {
-            _stats.Reset();
-            Reply("stats reset");
+            Reply("error stats needs a number of frames, not '" + arg + "'");
+            return;
         }
-        else Reply(_stats.Summary());
+        _stats.Reset();
+        _statsDue = frames;
+    }
+
+    private int _statsDue;
+
+    /// <summary>After a drawn frame: the awaited stats once their frames have been counted.</summary>
+    private void ReplyStatsWhenDue()
+    {
+        if (_statsDue == 0 || _stats.CountedFrames < _statsDue) return;
+        _statsDue = 0;
+        Reply(_stats.Summary());
     }
 
     private void ReportWindow()

@@ -145,6 +145,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             var metrics = GraphicsDevice.Metrics;
             _stats.DrawCalls = metrics.DrawCount;
             _stats.TextureSwitches = metrics.TextureCount;
+            ReplyStatsWhenDue();
         }
         renderer.Present(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         if (_pendingShot is { } shot)
