@@ -13,7 +13,8 @@ namespace Potemaru.Bench;
 /// <remarks>
 /// Script lines (flight.commands beside this file unless a file is given) go to the game as they are,
 /// each awaiting its one-line reply, except the bench's own: "until-active PATH true|false" polls until
-/// the node is (or is not) shown, "tap-if-active PATH" taps a control only when it is shown, "sleep MS",
+/// the node is (or is not) shown, "tap-if-active PATH" taps a control only when it is shown,
+/// "tap-while-active PATH" taps it until it goes (a panel of several pages), "sleep MS",
 /// and "measure FRAMES". Blank lines and lines starting with # are skipped. A reply starting with
 /// "error" stops the run with that reply.
 /// </remarks>
@@ -79,6 +80,14 @@ public static class FlightFigures
             }
             case "tap-if-active":
                 if (run.Ask("active " + arg) == "active true") run.Ask("tap " + arg);
+                break;
+            case "tap-while-active":
+                for (int taps = 0; run.Ask("active " + arg) == "active true"; taps++)
+                {
+                    if (taps == 20) throw new TimeoutException("still shown after 20 taps");
+                    run.Ask("tap " + arg);
+                    Thread.Sleep(400);
+                }
                 break;
             case "sleep":
                 Thread.Sleep(int.Parse(arg, CultureInfo.InvariantCulture));
