@@ -6,8 +6,9 @@ namespace Potemaru.Bench;
 /// <summary>
 /// The desktop window's figures, measured on the display in DISPLAY (run under xvfb-run on a machine
 /// without one): time from process start to the first frame presented, median of five runs each of
-/// the game and of a bare MonoGame window in the same session; then the showcase's per-frame CPU time
-/// and allocations from the game's own --stats.
+/// the game (its scene, with the built-in score server starting beside the window, on a fresh data
+/// folder each time, as a first start is) and of a bare MonoGame window in the same session; then the
+/// title's and the showcase's per-frame CPU time and allocations from the host's own --stats.
 /// </summary>
 public static class DesktopFigures
 {
@@ -18,7 +19,9 @@ public static class DesktopFigures
         var root = FindRepoRoot();
         Build(root, "src/Potemaru.Desktop");
         Build(root, "bench/BareWindow");
+        Build(root, "tools/Showcase");
         string game = Path.Combine(root, "src/Potemaru.Desktop/bin/Release/net10.0/potemaru.dll");
+        string showcase = Path.Combine(root, "tools/Showcase/bin/Release/net10.0/potemaru-showcase.dll");
         string bare = Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow.dll");
         var data = Directory.CreateTempSubdirectory("potemaru-bench-").FullName;
 
@@ -30,7 +33,7 @@ public static class DesktopFigures
         {
             bareTimes.Add(FirstFrame(bare, data));
             bareAssetTimes.Add(FirstFrame(bare, data, "--font-texture"));
-            gameTimes.Add(FirstFrame(game, data, "--frames", "1", "--stats"));
+            gameTimes.Add(FirstFrame(game, Fresh(data, i), "--frames", "1", "--stats"));
         }
         double g = Median(gameTimes), b = Median(bareTimes), ba = Median(bareAssetTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -38,11 +41,16 @@ public static class DesktopFigures
         Console.WriteLine("  game runs: " + string.Join(", ", gameTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture))));
         Console.WriteLine("  bare runs: " + string.Join(", ", bareTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture))));
 
-        var stats = Lines(game, data, "--frames", "1320", "--stats").Last(l => l.StartsWith("stats", StringComparison.Ordinal));
+        var stats = Lines(game, Fresh(data, Runs), "--frames", "1320", "--stats").Last(l => l.StartsWith("stats", StringComparison.Ordinal));
+        Console.WriteLine("the game's title per frame, 1200 frames after 120 of warm-up: " + stats);
+        stats = Lines(showcase, data, "--frames", "1320", "--stats").Last(l => l.StartsWith("stats", StringComparison.Ordinal));
         Console.WriteLine("showcase per frame, 1200 frames after 120 of warm-up: " + stats);
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return 0;
     }
+
+    /// <summary>An empty data folder: no settings, no user, no server database yet.</summary>
+    private static string Fresh(string data, int run) => Directory.CreateDirectory(Path.Combine(data, "game-" + run)).FullName;
 
     private static double FirstFrame(string dll, string data, params string[] args)
     {

@@ -80,6 +80,9 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     private volatile bool _quit;
 
+    /// <summary>Raised on the main thread once the first frame is on the screen: work that can wait starts here.</summary>
+    public event Action? FirstFramePresented;
+
     protected override void Initialize()
     {
         Window.TextInput += _keyboard.OnTextInput;
@@ -165,6 +168,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             if (_options.Stats)
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame ms={_sinceStart.Elapsed.TotalMilliseconds:F1}"));
             if (_options.Commands) ReportWindow();
+            FirstFramePresented?.Invoke();
         }
         if (_options.Frames is int n && _framesRun >= n)
         {
