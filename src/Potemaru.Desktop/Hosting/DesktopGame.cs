@@ -23,13 +23,14 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     private readonly HostOptions _options;
     private DesktopServices? _services;
-    private readonly Engine _engine;
-    private readonly StartUp _startUp;
+    // Given by UseServices, before Run.
+    private Engine _engine = null!;
+    private StartUp _startUp = null!;
+    private TypingInput _keyboard = null!;
     private readonly GraphicsDeviceManager _graphics;
     private WindowSizeStore? _windowSize;
     private readonly FixedStepClock _clock = new();
     private PointerInput _pointer = new();
-    private readonly TypingInput _keyboard;
     private readonly FrameStats _stats = new();
     private readonly TestCommands? _commands;
     private readonly Stopwatch _sinceStart;
@@ -40,14 +41,14 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private string? _pendingShot;
     private (int W, int H) _windowed;
 
-    /// <summary>Opens the window system; <see cref="UseServices"/> must follow before <see cref="Microsoft.Xna.Framework.Game.Run()"/>.</summary>
-    public DesktopGame(HostOptions options, Engine engine, StartUp startUp, Stopwatch sinceStart)
+    /// <summary>
+    /// Opens the window system, first thing on the main thread; <see cref="UseServices"/> must follow
+    /// before <see cref="Microsoft.Xna.Framework.Game.Run()"/>.
+    /// </summary>
+    public DesktopGame(HostOptions options, Stopwatch sinceStart)
     {
         _options = options;
-        _engine = engine;
-        _startUp = startUp;
         _sinceStart = sinceStart;
-        _keyboard = new TypingInput(engine.Input);
         if (options.Commands) _commands = new TestCommands();
 
         _graphics = new GraphicsDeviceManager(this)
@@ -64,11 +65,15 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Takes the services (made on a worker thread while the window system started) and sizes the
-    /// window as the player left it; the window's device is made by Run, after this.
+    /// Takes the engine, its start-up work and the services (made on worker threads while the window
+    /// system started) and sizes the window as the player left it; the window's device is made by Run,
+    /// after this.
     /// </summary>
-    public void UseServices(DesktopServices services)
+    public void UseServices(Engine engine, StartUp startUp, DesktopServices services)
     {
+        _engine = engine;
+        _startUp = startUp;
+        _keyboard = new TypingInput(engine.Input);
         _services = services;
         _windowSize = new WindowSizeStore(services.Settings);
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;

@@ -45,21 +45,29 @@ public sealed class StartUp
             // The first frame has no input yet; running it here takes its start hooks and first
             // compilation off the window's critical path.
             engine.Step();
-            text.GetAwaiter().GetResult().Prepare(TextsOf(engine));
+            // The first frame waits only for the glyphs it shows; hidden panels' come later, in the background.
+            var (shown, hidden) = TextsOf(engine);
+            var renderer = text.GetAwaiter().GetResult();
+            renderer.Prepare(shown);
+            Task.Run(() => renderer.Prepare(hidden));
         });
         return new StartUp(scene, text, pictures);
     }
 
-    /// <summary>Every label of the scene (hidden ones too) with the pixel size it is drawn at now.</summary>
-    private static List<(string, int)> TextsOf(Engine engine)
+    /// <summary>Every label of the scene with the pixel size it is drawn at now: those shown, and the hidden ones.</summary>
+    private static (List<(string, int)> Shown, List<(string, int)> Hidden) TextsOf(Engine engine)
     {
-        var found = new List<(string, int)>();
+        var shown = new List<(string, int)>();
+        var hidden = new List<(string, int)>();
         engine.Ui.BuildDrawList();
         var labels = new List<Text>();
         foreach (var root in engine.Roots) root.GetComponentsInChildren(labels, includeInactive: true);
         foreach (var t in labels)
-            if (t.Value.Length > 0) found.Add((t.Value, TextRenderer.PixelSize(t, t.Rect.ScreenMatrix)));
-        return found;
+        {
+            if (t.Value.Length == 0) continue;
+            (t.IsActiveAndEnabled ? shown : hidden).Add((t.Value, TextRenderer.PixelSize(t, t.Rect.ScreenMatrix)));
+        }
+        return (shown, hidden);
     }
 
     /// <summary>Waits for the scene; a failure to build it is thrown here, on the main thread.</summary>
