@@ -173,6 +173,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             if (_options.Stats)
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame ms={_sinceStart.Elapsed.TotalMilliseconds:F1}"));
             if (_options.Commands) ReportWindow();
+            _startUp.AfterFirstFrame();
             FirstFramePresented?.Invoke();
         }
         if (_options.Frames is int n && _framesRun >= n)

@@ -12,10 +12,10 @@ namespace Potemaru.Desktop.Hosting;
 /// </summary>
 public sealed class StartUp
 {
-    private readonly Task _scene;
+    private readonly Task<List<(string, int)>> _scene;
     private readonly Task<TextRenderer> _text;
 
-    private StartUp(Task scene, Task<TextRenderer> text, PicturePreloader pictures)
+    private StartUp(Task<List<(string, int)>> scene, Task<TextRenderer> text, PicturePreloader pictures)
     {
         _scene = scene;
         _text = text;
@@ -36,7 +36,10 @@ public sealed class StartUp
         Task.Run(() => JitWarmUp.Prepare(
             typeof(SceneRenderer), typeof(WorldRenderer), typeof(UiRenderer), typeof(TextRenderer), typeof(QuadDrawer),
             typeof(TextureCache), typeof(Microsoft.Xna.Framework.Graphics.SpriteBatch), typeof(FontStashSharp.SpriteFontBase),
-            typeof(FontStashSharp.DynamicSpriteFont), typeof(FontStashSharp.FontSystem), typeof(FontStashSharp.FontAtlas)));
+            typeof(FontStashSharp.DynamicSpriteFont), typeof(FontStashSharp.FontSystem), typeof(FontStashSharp.FontAtlas),
+            // The rasteriser of the glyphs the first frame waits for.
+            typeof(GlyphPreraster), typeof(StbTrueTypeSharp.StbTrueType), typeof(StbTrueTypeSharp.StbTrueType.stbtt_fontinfo),
+            typeof(FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader)));
         var scene = Task.Run(() =>
         {
             services.GetAwaiter().GetResult().Install(engine);
@@ -47,11 +50,25 @@ public sealed class StartUp
             engine.Step();
             // The first frame waits only for the glyphs it shows; hidden panels' come later, in the background.
             var (shown, hidden) = TextsOf(engine);
-            var renderer = text.GetAwaiter().GetResult();
-            renderer.Prepare(shown);
-            Task.Run(() => renderer.Prepare(hidden));
+            text.GetAwaiter().GetResult().Prepare(shown);
+            return hidden;
         });
         return new StartUp(scene, text, pictures);
+    }
+
+    /// <summary>
+    /// Once the first frame is up: the glyphs and pictures of the panels that were hidden then, on
+    /// worker threads, ready before a player opens one.
+    /// </summary>
+    public void AfterFirstFrame()
+    {
+        Pictures.StartHidden();
+        if (_scene.IsCompletedSuccessfully && _text.IsCompletedSuccessfully)
+        {
+            var hidden = _scene.Result;
+            var text = _text.Result;
+            Task.Run(() => text.Prepare(hidden));
+        }
     }
 
     /// <summary>Every label of the scene with the pixel size it is drawn at now: those shown, and the hidden ones.</summary>
