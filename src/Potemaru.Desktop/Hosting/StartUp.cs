@@ -45,11 +45,15 @@ public sealed class StartUp
             services.GetAwaiter().GetResult().Install(engine);
             buildScene(engine);
             pictures.Start(engine);
+            // The first frame waits only for the glyphs it shows (hidden panels' come after it). Those
+            // the scene shows as built are rasterised while its first engine frame runs.
+            var built = TextsOf(engine).Shown;
+            var early = text.ContinueWith(t => t.Result.Prepare(built), TaskScheduler.Default);
             // The first frame has no input yet; running it here takes its start hooks and first
             // compilation off the window's critical path.
             engine.Step();
-            // The first frame waits only for the glyphs it shows; hidden panels' come later, in the background.
             var (shown, hidden) = TextsOf(engine);
+            early.GetAwaiter().GetResult();
             text.GetAwaiter().GetResult().Prepare(shown);
             return hidden;
         });
