@@ -95,6 +95,8 @@ public partial class GameManager
             rd_target.Velocity = LaunchVelocity(angle, power);
         }
         isTouchMode = false;
+        if (_target is not null) trail?.Follow(_target);
+        if (HasFlow) GameSounds.Play(Engine, GameSounds.Throw);
     }
 
     /// <summary>Touch block on: a control over the play field was pressed.</summary>
