@@ -1,4 +1,5 @@
 using Potemaru.Game.Ads;
+using Potemaru.Game.Net;
 using Potemaru.Game.Scene;
 using Potemaru.Platform.Resources;
 using Potemaru.Platform.Testing;
@@ -205,14 +206,14 @@ public class AdTests
         Assert.Equal(2, f.Banners.Requests.Count); // the interstitial, then the banner
         foreach (var (unit, request) in f.Banners.Requests)
         {
-            Assert.Matches(@"^[a-z-]+pub-\d{16}/\d{10}$", unit);
-            Assert.Equal(["SIMULATOR", Settings.MY_TEST_DEVICE], request.TestDevices);
+            Assert.Matches(@"^pub-[a-z]+-\d{16}/\d{10}$", unit);
+            Assert.Equal(["SIMULATOR", NV_Public.MY_TEST_DEVICE], request.TestDevices);
         }
         Assert.NotEqual(f.Banners.Requests[0].AdUnitId, f.Banners.Requests[1].AdUnitId);
-        Assert.Matches("^[0-9a-f]{32}$", Settings.MY_TEST_DEVICE);
-        Assert.Matches("^m[0-9a-f]{32}$", Settings.RewardMediaId);
-        Assert.Equal(Settings.RewardMediaId, f.Video.MediaId);
-        Assert.Matches(@"^[a-z-]+pub-\d{16}~\d{10}$", f.Banners.ApplicationId!);
-        Assert.Equal(Settings.ADS_DEBUG, f.Video.IsTestMode);
+        Assert.Matches("^[0-9a-f]{32}$", NV_Public.MY_TEST_DEVICE);
+        Assert.Matches("^m[0-9a-f]{32}$", NV_Public.RewardMediaId);
+        Assert.Equal(NV_Public.RewardMediaId, f.Video.MediaId);
+        Assert.Matches(@"^pub-[a-z]+-\d{16}~\d{10}$", f.Banners.ApplicationId!);
+        Assert.Equal(NV_Public.ADS_DEBUG, f.Video.IsTestMode);
     }
 }
