@@ -1,0 +1,43 @@
+using Potemaru.Platform.UI;
+
+namespace Potemaru.Game.Title;
+
+/// <summary>
+/// The first-run sign-up form on "NV_Canvas/SIGNUPASSET Panel": a name field, a tick box that must be
+/// ticked, and an entry button. A name of 3 to 10 UTF-16 code units, taken as typed, completes it.
+/// </summary>
+public sealed class NV_SignUp : Component
+{
+    public const int MinNameLength = 3;
+    public const int MaxNameLength = 10;
+
+    public delegate void onComplete(string msg);
+
+    internal Node? checkImage;
+    internal Node? checkButton;
+    public InputField? inputField;
+    internal bool isCheck;
+    private onComplete? ocallback;
+
+    protected override void OnCreate()
+    {
+        checkImage = Node.Find("check_image") ?? throw new InvalidOperationException("NV_SignUp: no check_image under " + Node.Path);
+        checkImage.SetActive(false);
+        checkButton = Node.Find("CheckButton");
+    }
+
+    public void setFunc(onComplete callback) => ocallback = callback;
+
+    public void checkOnOff()
+    {
+        isCheck = !isCheck;
+        checkImage?.SetActive(isCheck);
+    }
+
+    public void entryPush()
+    {
+        if (!isCheck) return;
+        string name = inputField?.Text ?? "";
+        if (name.Length >= MinNameLength && name.Length <= MaxNameLength) ocallback?.Invoke(name);
+    }
+}
