@@ -18,12 +18,14 @@ internal static class TitleMenus
     {
         var popup = PopupCanvas.Root(engine);
         NV_Canvas Layer() => nv.GetComponent<NV_Canvas>()!;
+        // The credits and the share panel open from the menu, so they lie over it.
+        Menu(ui, popup, Layer);
         var credits = Credits(ui, popup);
-        Menu(ui, popup, Layer, credits);
+        popup.Find("MenuPopupPanel/Button_credit")!.GetComponent<Button>()!.OnClick.AddListener(credits.viewCredit);
         Share(ui, popup);
     }
 
-    private static void Menu(UiParts ui, Node popup, Func<NV_Canvas> layer, CreditPanel credits)
+    private static void Menu(UiParts ui, Node popup, Func<NV_Canvas> layer)
     {
         var menu = ui.Shade(popup, "MenuPopupPanel", 0.45f).Node;
         ui.Picture(menu, "Image", UiParts.Panel, new Vector2(0f, 0f), new Vector2(640f, 1120f));
@@ -41,8 +43,7 @@ internal static class TitleMenus
         var sample = menu.AddComponent<Sample>();
         ui.Button(menu, "Button_picture", UiParts.Green, "画像でシェア", new Vector2(0f, -110f), size, 40f)
             .OnClick.AddListener(sample.OnShareClick);
-        ui.Button(menu, "Button_credit", UiParts.Grey, "クレジット", new Vector2(0f, -235f), size, 40f)
-            .OnClick.AddListener(credits.viewCredit);
+        ui.Button(menu, "Button_credit", UiParts.Grey, "クレジット", new Vector2(0f, -235f), size, 40f);
         ui.Button(menu, "Button_return", UiParts.Orange, "ホームに戻る", new Vector2(0f, -360f), size, 40f)
             .OnClick.AddListener(() => layer().pushReturnHome());
         ui.Button(menu, "Button_x", UiParts.Grey, "とじる", new Vector2(0f, -478f), new Vector2(300f, 96f), 40f)

@@ -21,9 +21,19 @@ public sealed class NV_SignUp : Component
 
     protected override void OnCreate()
     {
-        checkImage = Node.Find("check_image") ?? throw new InvalidOperationException("NV_SignUp: no check_image under " + Node.Path);
+        checkImage = Descendant(Node, "check_image") ?? throw new InvalidOperationException("NV_SignUp: no check_image under " + Node.Path);
         checkImage.SetActive(false);
-        checkButton = Node.Find("CheckButton");
+        checkButton = Descendant(Node, "CheckButton");
+    }
+
+    private static Node? Descendant(Node node, string name)
+    {
+        foreach (var child in node.Children)
+        {
+            if (child.Name == name) return child;
+            if (Descendant(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     public void setFunc(onComplete callback) => ocallback = callback;
