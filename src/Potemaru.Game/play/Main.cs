@@ -1,4 +1,4 @@
-using System.Numerics;
+using Potemaru.Game.Ads;
 using Potemaru.Game.Net;
 using Potemaru.Game.Scene;
 using Potemaru.Platform.Drawing;
@@ -10,7 +10,7 @@ namespace Potemaru.Game.Play;
 /// The app shell on "LauchShellNode": fits the camera before anything else starts and switches
 /// between the title canvas and the game canvas.
 /// </summary>
-public sealed partial class Main : Component
+public sealed class Main : Component
 {
     public float width = PlayField.DesignWidth;
     public float height = PlayField.DesignHeight;
@@ -19,6 +19,7 @@ public sealed partial class Main : Component
     internal Node? gameCanvas;
     internal Node? titleCanvas;
     internal Camera? cam;
+    internal NV_Ads? ads;
 
     protected override void OnCreate()
     {
@@ -32,12 +33,11 @@ public sealed partial class Main : Component
         AddAds();
         gameCanvas = Engine.Find("Game_Canvas") ?? throw new InvalidOperationException("no Game_Canvas");
         titleCanvas = Engine.Find("Title_Canvas") ?? throw new InvalidOperationException("no Title_Canvas");
-        // A top-level canvas owns its transform, so this keeps the 133.5 units relation as it is.
-        float s = cam!.OrthographicSize;
-        gameCanvas.LocalScale = new Vector3(s, s, 1f);
+        // No scale is written to the game canvas: a top-level canvas lays itself out from the camera,
+        // which already gives the 133.5 canvas units per world unit that the stage's pictures rely on.
     }
 
-    partial void AddAds();
+    private void AddAds() => ads = Node.AddComponent<NV_Ads>();
 
     /// <summary>The title's start control: play begins only when the stage to play exists.</summary>
     public void gameStart()
@@ -71,5 +71,5 @@ public sealed partial class Main : Component
         gameCanvas?.SetActive(false);
     }
 
-    partial void BannerShow();
+    private static void BannerShow() => AdsSingleton.Instance.BannerShow();
 }

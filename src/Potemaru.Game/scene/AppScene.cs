@@ -22,6 +22,11 @@ public static class AppScene
         TitleCanvas.Build(engine, art);
         EditCanvas.Build(engine, art);
         PopupCanvas.Build(engine, art);
-        return PlayScene.Build(engine, art);
+        AdCanvas.Build(engine, art);
+        engine.Sounds.ButtonClick = GameSounds.Click;
+        var gm = PlayScene.Build(engine, art);
+        // The title is the first screen; the game canvas opens with play or the editor.
+        engine.Find("/Game_Canvas")!.SetActive(false);
+        return gm;
     }
 }

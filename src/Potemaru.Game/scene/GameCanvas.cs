@@ -1,5 +1,6 @@
 using System.Numerics;
 using Potemaru.Game.Play;
+using Potemaru.Game.Widgets;
 using Potemaru.Platform.Drawing;
 using Potemaru.Platform.Scene;
 using Potemaru.Platform.UI;
@@ -150,6 +151,7 @@ internal static class GameCanvas
     {
         var panel = ui.Stretched(front, "ReSetViewPanel");
         panel.AddComponent<Image>().Color = Color.Black;
+        panel.AddComponent<FadeController>();
         panel.SetActive(false);
     }
 
