@@ -1,3 +1,4 @@
+using Potemaru.Platform.Scene;
 using Potemaru.Platform.Drawing;
 using Potemaru.Platform.Resources;
 using Potemaru.Platform.Services;

@@ -1,3 +1,4 @@
+using Potemaru.Platform.Scene;
 using Potemaru.Game.Net;
 using Potemaru.Game.Widgets;
 using Potemaru.Platform.Services;

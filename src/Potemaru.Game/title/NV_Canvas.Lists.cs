@@ -1,3 +1,4 @@
+using Potemaru.Platform.Scene;
 using System.Globalization;
 using Potemaru.Game.Net;
 using Potemaru.Platform.UI;

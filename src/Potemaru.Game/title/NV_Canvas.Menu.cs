@@ -1,3 +1,4 @@
+using Potemaru.Platform.Scene;
 using System.Globalization;
 using Potemaru.Game.Net;
 using Potemaru.Game.Widgets;
@@ -56,17 +57,14 @@ public partial class NV_Canvas
     {
         audiocon?.OnOffBGM(bgmFlag);
         // One switch for all sound: the effects follow the music.
-        MuteSoundEffects(bgmFlag);
+        Engine.Sounds.Muted = bgmFlag;
     }
 
-    /// <summary>Mutes or unmutes the one-shot sound effects; implemented where the engine's effect player lives.</summary>
-    partial void MuteSoundEffects(bool muted);
-
+    /// <summary>Closes the credits (the scene has one credits panel).</summary>
     public void pushCredit()
     {
-        creditPanel = Engine.Find("Popup_Canvas/CreditPanel2");
-        if (creditPanel is null) Engine.Log("pushCredit: no Popup_Canvas/CreditPanel2");
-        creditPanel?.SetActive(false);
+        creditPanel = Require("Popup_Canvas/CreditPanel");
+        creditPanel.SetActive(false);
     }
 
     public void ViewReviewPanel()

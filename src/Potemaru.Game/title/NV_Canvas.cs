@@ -1,3 +1,4 @@
+using Potemaru.Platform.Scene;
 using Potemaru.Game.Net;
 using Potemaru.Game.Play;
 using Potemaru.Platform.Services;
@@ -48,8 +49,12 @@ public partial class NV_Canvas : Component
         var user = UserDataSingleton.Instance;
         user.gameid = NV_Public.GAME_ID;
         httpManager = Node.AddComponent<HttpRequestManager>();
-        _settings = Engine.Services.Get<ISettingsStore>()
-            ?? throw new InvalidOperationException("The title needs the stored settings (ISettingsStore).");
+        _settings = Engine.Services.Get<ISettingsStore>();
+        if (_settings is null)
+        {
+            Engine.Log("NV_Canvas: no stored settings; the user is kept for this run only");
+            _settings = new MemorySettings();
+        }
         if (IsRewrite)
         {
             _settings.DeleteKey(UserDataSingleton.USER_ID_KEY);

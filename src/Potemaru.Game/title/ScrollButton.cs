@@ -1,3 +1,4 @@
+using Potemaru.Platform.Scene;
 using System.Collections;
 using Potemaru.Game.Net;
 using Potemaru.Platform.Drawing;

@@ -1,3 +1,4 @@
+using Potemaru.Platform.Scene;
 using System.Text;
 using Potemaru.Game.Net;
 

@@ -1,3 +1,4 @@
+using Potemaru.Platform.Scene;
 using Potemaru.Platform.Services;
 using Potemaru.Platform.UI;
 

@@ -1,3 +1,4 @@
+using Potemaru.Platform.Scene;
 namespace Potemaru.Game.Widgets;
 
 /// <summary>Flips between the child images "Image1" and "Image2" every 10 frames.</summary>

@@ -1,3 +1,4 @@
+using Potemaru.Platform.Scene;
 namespace Potemaru.Game.Widgets;
 
 /// <summary>Cycles through the child images "Image1" to "Image4", one step every 10 frames.</summary>

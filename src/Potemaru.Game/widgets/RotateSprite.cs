@@ -1,3 +1,4 @@
+using Potemaru.Platform.Scene;
 namespace Potemaru.Game.Widgets;
 
 /// <summary>Turns its node 0.15 degrees counter-clockwise every frame.</summary>

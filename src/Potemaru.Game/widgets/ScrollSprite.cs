@@ -1,3 +1,4 @@
+using Potemaru.Platform.Scene;
 using System.Numerics;
 
 namespace Potemaru.Game.Widgets;

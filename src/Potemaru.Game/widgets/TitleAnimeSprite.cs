@@ -1,3 +1,4 @@
+using Potemaru.Platform.Scene;
 using System.Numerics;
 using Potemaru.Platform.Drawing;
 using Potemaru.Platform.Tweens;

@@ -156,6 +156,7 @@ public sealed class TitleFlowTests
         using var t = new TitleFixture(server);
         var music = t.Host.Require("/BGM").GetComponent<AudioSource>()!;
         Assert.True(music.Mute);
+        Assert.True(t.Engine.Sounds.Muted);
         Assert.Equal("Sounds/bgm", music.Clip);
         Assert.True(music.Loop);
         t.Seconds(2.6);
@@ -167,9 +168,11 @@ public sealed class TitleFlowTests
         t.Click("Popup_Canvas/MenuPopupPanel/Button_BGM");
         Assert.Equal("BGM OFF", t.Label(caption));
         Assert.False(music.Mute);
+        Assert.False(t.Engine.Sounds.Muted);
         t.Click("Popup_Canvas/MenuPopupPanel/Button_BGM");
         Assert.Equal("BGM ON", t.Label(caption));
         Assert.True(music.Mute);
+        Assert.True(t.Engine.Sounds.Muted);
     }
 
     [Fact]
