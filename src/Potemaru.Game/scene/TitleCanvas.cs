@@ -58,7 +58,7 @@ internal static class TitleCanvas
         pulseRenderer.Sprite = sprite;
         pulseRenderer.SortingLayerName = SceneryTemplates.BackgroundLayer;
         pulseRenderer.OrderInLayer = -99;
-        pulseRenderer.Color = new Color(1f, 1f, 1f, 0.45f);
+        pulseRenderer.Color = new Color(1f, 1f, 1f, 0.22f);
         // The pulse's fit is made for a sprite of its fixed size; these resolutions make it cover
         // the screen with this picture, slightly larger than the still copy.
         var camera = engine.Drawing.MainCamera!;
