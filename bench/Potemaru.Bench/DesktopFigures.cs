@@ -41,9 +41,8 @@ public static class DesktopFigures
         Console.WriteLine("  game runs: " + string.Join(", ", gameTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture))));
         Console.WriteLine("  bare runs: " + string.Join(", ", bareTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture))));
 
-        var stats = Lines(game, Fresh(data, Runs), "--frames", "1320", "--stats").Last(l => l.StartsWith("stats", StringComparison.Ordinal));
-        Console.WriteLine("the game's title per frame, 1200 frames after 120 of warm-up: " + stats);
-        stats = Lines(showcase, data, "--frames", "1320", "--stats").Last(l => l.StartsWith("stats", StringComparison.Ordinal));
+        Console.WriteLine("the game's title per frame, 1200 frames once it has settled: " + Settled(game, Fresh(data, Runs + 1), 1200));
+        var stats = Lines(showcase, data, "--frames", "1320", "--stats").Last(l => l.StartsWith("stats", StringComparison.Ordinal));
         Console.WriteLine("showcase per frame, 1200 frames after 120 of warm-up: " + stats);
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return 0;
@@ -67,6 +66,37 @@ public static class DesktopFigures
             }
         }
         throw new InvalidOperationException($"{dll} ended without presenting a frame: {p.StandardError.ReadToEnd()}");
+    }
+
+    /// <summary>
+    /// The frames of a screen at rest: the game runs at its own pace for a few seconds (the built-in
+    /// server up, the title's first requests answered, its panels shown once), then measures.
+    /// </summary>
+    private static string Settled(string dll, string data, int frames)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = data,
+        };
+        foreach (var a in new[] { dll, "--commands", "--stats" }) start.ArgumentList.Add(a);
+        start.Environment["POTEMARU_DATA_DIR"] = data;
+        using var p = Process.Start(start)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null && !line.StartsWith("window", StringComparison.Ordinal)) { }
+        Thread.Sleep(4000);
+        p.StandardInput.WriteLine("stats " + frames.ToString(CultureInfo.InvariantCulture));
+        p.StandardInput.Flush();
+        while ((line = p.StandardOutput.ReadLine()) is not null && !line.StartsWith("stats", StringComparison.Ordinal)) { }
+        p.StandardInput.WriteLine("quit");
+        p.StandardInput.Flush();
+        p.WaitForExit();
+        return line ?? throw new InvalidOperationException("the game ended without its stats: exit code " + p.ExitCode);
     }
 
     private static List<string> Lines(string dll, string data, params string[] args)
