@@ -27,6 +27,7 @@ var groups = new (string Name, Action<ArtContext> Run)[]
     ("loading", LoadingSet.Render),
     ("ui", UiKit.Render),
     ("play", PlayKit.Render),
+    ("editor", EditorKit.Render),
 };
 
 foreach (var (name, run) in groups)
