@@ -1,8 +1,8 @@
 using System.Numerics;
-using Potemaru.Game.Editor;
 using Potemaru.Game.Net;
 using Potemaru.Game.Widgets;
 using Potemaru.Platform.Drawing;
+using Potemaru.Platform.Scene;
 using Potemaru.Platform.Services;
 using Potemaru.Platform.Tweens;
 using Potemaru.Platform.UI;
@@ -47,7 +47,7 @@ public partial class GameManager
     internal ExplanationPanel? expPanel;
     internal ParticleEffect? St_Particle;
     internal Sequence? seq;
-    internal EditUIManager? euim;
+    internal Node? euim;
     internal int resetGameCounter;
 
     private Node? _nvCanvas;
@@ -98,7 +98,7 @@ public partial class GameManager
     /// <summary>Whether this controller runs the app's flow (false in the headless simulator).</summary>
     internal bool HasFlow { get; private set; }
 
-    public void EditStart() => euim = Engine.Find("/Edit_Canvas")?.GetComponent<EditUIManager>();
+    public void EditStart() => euim = Engine.Find("/Edit_Canvas");
 
     // ---- play ----
 
@@ -215,7 +215,7 @@ public partial class GameManager
     {
         Engine.Find("/Edit_Canvas")?.SetActive(true);
         string cinfo = "{" + finRadian + "," + StageNotation.FormatDecimal(finDistance) + "}";
-        if (!NV_Public.IS_HTTP_DEBUG) euim?.Node.SendMessage("finishTryEdit");
+        if (!NV_Public.IS_HTTP_DEBUG) euim?.SendMessage("finishTryEdit");
         var record = _saveStageDate;
         if (record is null)
         {
@@ -277,7 +277,7 @@ public partial class GameManager
         stageInitDestroy();
         Engine.Find("/Edit_Canvas")?.SetActive(true);
         uim?.HiddenMyself();
-        euim?.Node.SendMessage("appearEditObjects");
+        euim?.SendMessage("appearEditObjects");
     }
 
     public void nextStageNothing()
@@ -389,9 +389,7 @@ public partial class GameManager
     private Node Require(string path) =>
         Engine.Find(path) ?? throw new InvalidOperationException("GameManager: no node " + path);
 
-    partial void AdsBannerHideImpl();
-
-    private void AdsBannerHide() => AdsBannerHideImpl();
+    private static void AdsBannerHide() => Ads.AdsSingleton.Instance.BannerHide();
 
     private void OnCleared()
     {

@@ -64,6 +64,7 @@ public partial class GameManager
     public void stageInitDestroy()
     {
         trail?.Clear();
+        hintInFlight = false;
         if (_target is null) return;
         foreach (var floor in _barrier) Remove(floor);
         _barrier = [];

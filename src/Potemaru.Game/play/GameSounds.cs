@@ -3,14 +3,12 @@ using Potemaru.Platform.Scene;
 namespace Potemaru.Game.Play;
 
 /// <summary>The play screen's sound effects, by resource path.</summary>
-public static partial class GameSounds
+public static class GameSounds
 {
     public const string Throw = "Sounds/se_throw";
     public const string Bounce = "Sounds/se_bounce";
     public const string Clear = "Sounds/se_clear";
     public const string Click = "Sounds/se_click";
 
-    public static void Play(Engine engine, string clip, float volume = 1f) => PlayImpl(engine, clip, volume);
-
-    static partial void PlayImpl(Engine engine, string clip, float volume);
+    public static void Play(Engine engine, string clip, float volume = 1f) => engine.Sounds.Play(clip, volume);
 }

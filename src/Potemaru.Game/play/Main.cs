@@ -1,4 +1,5 @@
 using System.Numerics;
+using Potemaru.Game.Ads;
 using Potemaru.Game.Net;
 using Potemaru.Game.Scene;
 using Potemaru.Platform.Drawing;
@@ -10,7 +11,7 @@ namespace Potemaru.Game.Play;
 /// The app shell on "LauchShellNode": fits the camera before anything else starts and switches
 /// between the title canvas and the game canvas.
 /// </summary>
-public sealed partial class Main : Component
+public sealed class Main : Component
 {
     public float width = PlayField.DesignWidth;
     public float height = PlayField.DesignHeight;
@@ -19,6 +20,7 @@ public sealed partial class Main : Component
     internal Node? gameCanvas;
     internal Node? titleCanvas;
     internal Camera? cam;
+    internal NV_Ads? ads;
 
     protected override void OnCreate()
     {
@@ -37,7 +39,7 @@ public sealed partial class Main : Component
         gameCanvas.LocalScale = new Vector3(s, s, 1f);
     }
 
-    partial void AddAds();
+    private void AddAds() => ads = Node.AddComponent<NV_Ads>();
 
     /// <summary>The title's start control: play begins only when the stage to play exists.</summary>
     public void gameStart()
@@ -71,5 +73,5 @@ public sealed partial class Main : Component
         gameCanvas?.SetActive(false);
     }
 
-    partial void BannerShow();
+    private static void BannerShow() => AdsSingleton.Instance.BannerShow();
 }

@@ -22,6 +22,8 @@ public static class AppScene
         TitleCanvas.Build(engine, art);
         EditCanvas.Build(engine, art);
         PopupCanvas.Build(engine, art);
+        AdCanvas.Build(engine, art);
+        engine.Sounds.ButtonClick = GameSounds.Click;
         return PlayScene.Build(engine, art);
     }
 }
