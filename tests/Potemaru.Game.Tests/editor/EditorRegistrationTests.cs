@@ -93,3 +93,77 @@ public sealed class EditorRegistrationTests : IClassFixture<LiveScoreServer>
         }
     }
 }
+
+/// <summary>A submission the server does not take: the author is told in the editor and keeps the layout.</summary>
+[Collection("ProcessWide")]
+public sealed class EditorRefusalTests : IClassFixture<LiveScoreServer>
+{
+    private const string Entry = "Edit_Stage_Entry.php";
+    private readonly LiveScoreServer _server;
+
+    public EditorRefusalTests(LiveScoreServer server) => _server = server;
+
+    /// <summary>Builds the simple layout through a proxy and clears its try; the proxy decides the submission's fate.</summary>
+    private async Task<(AppFixture App, EditorDriver Ed, GatedProxy Proxy)> ClearedTry(Action<GatedProxy> gate)
+    {
+        var proxy = new GatedProxy(_server.BaseUrl);
+        gate(proxy);
+        var account = await _server.RegisterAsync("r" + Guid.NewGuid().ToString("N")[..6]);
+        await _server.PostScoreAsync(account, 3);
+        var app = new AppFixture(proxy.BaseUrl, account, 3);
+        var ed = new EditorDriver(app);
+        ed.Open();
+        ed.SimpleLayout();
+        ed.StartTry();
+        app.Drag(EditorDriver.DropShot(app.Gm._saveStageDate!));
+        app.Await(() => app.Engine.Find("StarEffect")!.GetComponent<ParticleEffect>()!.IsPlaying, "the try cleared");
+        app.Host.Seconds(1.05);
+        return (app, ed, proxy);
+    }
+
+    [Theory]
+    [InlineData(422, "{\"error\":\"the clearing shot does not reach the goal\"}", "the clearing shot does not reach the goal")]
+    [InlineData(429, "{\"error\":\"too many requests\"}", "少し待ってから")]
+    [InlineData(503, "{\"error\":\"storage unavailable, try again later\"}", "混み合っています")]
+    public async Task A_refusal_is_told_in_the_editor_and_OK_goes_back_to_the_same_layout(int status, string body, string told)
+    {
+        var (app, ed, proxy) = await ClearedTry(p => p.Answer(Entry, status, body));
+        using (app)
+        using (proxy)
+        {
+            var eui = ed.Eui;
+            string tpos = eui._tpos!, gpos = eui._gpos!, sinfo = eui._sinfo;
+            app.Await(() => ed.Shown("Edit_Canvas/EditInfoPanel"), "the refusal notice");
+            Assert.Equal(EditUIManager.EntryRefusedTitle, ed.PanelText("title_txt"));
+            Assert.Contains(told, ed.PanelText("Text"));
+            Assert.False(app.Notice.Node.ActiveSelf);
+            Assert.False(app.App.QuitRequested);
+            Assert.Equal(1, proxy.Seen[Entry]);
+
+            ed.PanelButton(1);
+            Assert.False(ed.Shown("Edit_Canvas/EditInfoPanel"));
+            Assert.Null(app.Gm.Target);
+            Assert.False(app.Active("Game_Canvas/TopBarPanel"));
+            Assert.True(eui._target!.ActiveSelf);
+            Assert.True(eui._floorObjects![0]!.ActiveSelf);
+            Assert.True(ed.Shown("Edit_Canvas/EditNextButtonsObj/nextbtn_3"));
+            ed.Step(3);
+            Assert.Equal((tpos, gpos, sinfo), (eui._tpos, eui._gpos, eui._sinfo));
+        }
+    }
+
+    [Fact]
+    public async Task A_submission_without_an_answer_is_told_after_the_time_out_and_the_panel_comes_only_with_a_reply()
+    {
+        var (app, ed, proxy) = await ClearedTry(p => p.Hold(Entry));
+        using (app)
+        using (proxy)
+        {
+            app.Host.Frames(60);
+            Assert.False(ed.Shown("Edit_Canvas/EditInfoPanel"));
+            app.Await(() => ed.Shown("Edit_Canvas/EditInfoPanel"), "the time-out notice", maxFrames: 400);
+            Assert.Contains("応答がありませんでした", ed.PanelText("Text"));
+            proxy.Release(Entry);
+        }
+    }
+}
