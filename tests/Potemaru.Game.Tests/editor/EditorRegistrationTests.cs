@@ -167,3 +167,44 @@ public sealed class EditorRefusalTests : IClassFixture<LiveScoreServer>
         }
     }
 }
+
+/// <summary>After a registration the author may build another stage at once.</summary>
+[Collection("ProcessWide")]
+public sealed class EditorAgainTests : IClassFixture<LiveScoreServer>
+{
+    private readonly LiveScoreServer _server;
+
+    public EditorAgainTests(LiveScoreServer server) => _server = server;
+
+    [Fact]
+    public async Task Build_again_starts_a_new_visit_at_the_picker_without_the_explanation()
+    {
+        var account = await _server.RegisterAsync("a" + Guid.NewGuid().ToString("N")[..6]);
+        await _server.PostScoreAsync(account, 3);
+        using var app = new AppFixture(_server.BaseUrl, account, 3);
+        var ed = new EditorDriver(app);
+        ed.Open();
+        ed.SimpleLayout();
+        ed.StartTry();
+        app.Drag(EditorDriver.DropShot(app.Gm._saveStageDate!));
+        app.Await(() => ed.Shown("Edit_Canvas/EditInfoPanel"), "the registration panel");
+        Assert.Equal(EditUIManager.RegisteredText, ed.PanelText("Text"));
+        Assert.False(ed.Shown("Edit_Canvas/Exit_Button"));
+        var old = ed.Eui._target!;
+
+        ed.PanelButton(2); // "もう一度作る"
+        app.Host.Frames();
+        Assert.True(old.IsDestroyed);
+        Assert.False(app.Active("Popup_Canvas/ExplanationPanel"));
+        Assert.True(ed.Shown("Edit_Canvas/TargetSelect ScrollView"));
+        Assert.True(ed.Shown("Edit_Canvas/Exit_Button"));
+        Assert.False(app.Active("Title_Canvas"));
+        Assert.All(Enumerable.Range(1, 4), k => Assert.False(ed.Shown("Edit_Canvas/EditNextButtonsObj/nextbtn_" + k)));
+        Assert.False(app.Gm.editTryMode);
+
+        // The first floor of the new visit makes new floor slots and clears the registered flag.
+        ed.SimpleLayout();
+        Assert.False(ed.Eui.editTryFinishFlag);
+        Assert.Equal(1, ed.Eui.addFloorNum);
+    }
+}
