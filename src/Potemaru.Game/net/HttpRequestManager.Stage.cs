@@ -64,17 +64,26 @@ public partial class HttpRequestManager
         yield return Exchange(nameof(HttpStageDatePost), code, url, form, reply);
         if (reply.Failed)
         {
-            SendToPath(nameof(HttpStageDatePost), "/Edit_Canvas", "editEntryRefused", EntryRefusalReason(reply, code));
+            TellEditorOrReport(EntryRefusalReason(reply, code), code);
             yield break;
         }
         if (reply.Text is null) yield break;
         if (!ReplyFraming.TryDecodeObject(reply.Text, new EditStageEntryDetails(), out string? why))
         {
             Engine.Log(nameof(HttpStageDatePost) + " NG: reply not readable: " + why);
-            SendToPath(nameof(HttpStageDatePost), "/Edit_Canvas", "editEntryRefused", EntryFailedText(code));
+            TellEditorOrReport(EntryFailedText(code), code);
             yield break;
         }
         SendToPath(nameof(HttpStageDatePost), "/Edit_Canvas", "finishTryEdit");
+    }
+
+    /// <summary>The editor tells its author and keeps the layout; without an editor the failure is reported as any other.</summary>
+    private void TellEditorOrReport(string reason, int code)
+    {
+        if (Engine.Find("/Edit_Canvas")?.GetComponent<Editor.EditUIManager>() is { IsDestroyed: false } editor)
+            editor.Node.SendMessage("editEntryRefused", reason);
+        else
+            httpErrorAlert(code);
     }
 
     public static string EntryFailedText(int code) => "通信エラーが発生しました。(" + code + ")";
