@@ -75,6 +75,17 @@ public sealed class EditorVisitTests : IClassFixture<LiveScoreServer>
         ed.Gesture(new Vector2(540f, 700f), new Vector2(540f, 1300f), steps: 6);
         app.Host.Frames(30);
         Assert.True(content.LocalPosition.Y > y0 + 100f, $"content at {content.LocalPosition.Y}, was {y0}");
+
+        // And the mouse wheel: a turn towards the user scrolls down, one away scrolls back up.
+        float top = content.LocalPosition.Y;
+        app.Host.PointerMove(540f, 900f);
+        app.Engine.Input.QueueWheel(2f);
+        app.Host.Frames();
+        float up = content.LocalPosition.Y;
+        Assert.True(up < top - 100f, $"wheel up: {up}, was {top}");
+        app.Engine.Input.QueueWheel(-1f);
+        app.Host.Frames();
+        Assert.Equal(up + 120f, content.LocalPosition.Y, 2);
     }
 
     [Fact]
