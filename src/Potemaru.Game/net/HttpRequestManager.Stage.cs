@@ -74,7 +74,7 @@ public partial class HttpRequestManager
             TellEditorOrReport(EntryFailedText(code), code);
             yield break;
         }
-        SendToPath(nameof(HttpStageDatePost), "/Edit_Canvas", "finishTryEdit");
+        Receiver(nameof(HttpStageDatePost), "/Edit_Canvas")?.SendMessage("finishTryEdit");
     }
 
     /// <summary>The editor tells its author and keeps the layout; without an editor the failure is reported as any other.</summary>
