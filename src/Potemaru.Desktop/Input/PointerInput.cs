@@ -14,7 +14,6 @@ public sealed class PointerInput
     private readonly List<SdlMouseButtons.Press> _presses = new(32);
     private bool _wasDown;
     private int _lastX = int.MinValue, _lastY = int.MinValue;
-    private int? _lastWheel;
 
     public PointerInput(Action<string>? log = null)
     {
@@ -25,10 +24,6 @@ public sealed class PointerInput
     public void Poll(InputState input, Letterbox box, bool windowActive)
     {
         var m = Mouse.GetState();
-        // The wheel counts in steps of 120 per notch; only the change since the last poll is news.
-        if (_lastWheel is { } wheel && m.ScrollWheelValue != wheel && windowActive)
-            input.QueueWheel((m.ScrollWheelValue - wheel) / 120f);
-        _lastWheel = m.ScrollWheelValue;
         if (_buttons is not null)
         {
             // Every press and release in the order they happened, even several in one frame.

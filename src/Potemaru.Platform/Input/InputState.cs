@@ -18,7 +18,6 @@ public sealed class InputState
     private readonly System.Text.StringBuilder _queuedText = new();
     private int _queuedBackspaces;
     private bool _queuedEnter;
-    private float _queuedWheel;
 
     /// <summary>The primary pointer went down during this frame.</summary>
     public bool PointerWentDown { get; private set; }
@@ -45,9 +44,6 @@ public sealed class InputState
     public string TypedText { get; private set; } = "";
 
     public int Backspaces { get; private set; }
-
-    /// <summary>Mouse-wheel notches turned this frame; positive turns away from the user (to see what lies above).</summary>
-    public float WheelDelta { get; private set; }
     public bool EnterPressed { get; private set; }
 
     public void QueuePointer(PointerEventKind kind, Vector2 position)
@@ -63,11 +59,6 @@ public sealed class InputState
     public void QueueBackspace()
     {
         lock (_queued) _queuedBackspaces++;
-    }
-
-    public void QueueWheel(float notches)
-    {
-        lock (_queued) _queuedWheel += notches;
     }
 
     public void QueueEnter()
@@ -100,8 +91,6 @@ public sealed class InputState
             _queuedBackspaces = 0;
             EnterPressed = _queuedEnter;
             _queuedEnter = false;
-            WheelDelta = _queuedWheel;
-            _queuedWheel = 0f;
         }
     }
 }

@@ -56,18 +56,6 @@ public sealed class ScrollView : Component
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
-    /// <summary>Canvas units one wheel notch moves the content.</summary>
-    public float WheelStep { get; set; } = 120f;
-
-    /// <summary>Scrolls by mouse-wheel notches: a turn away from the user shows what lies above.</summary>
-    public void ScrollByWheel(float notches)
-    {
-        if (IsDragging) return;
-        _velocity = Vector2.Zero;
-        var step = notches * WheelStep;
-        MoveContent(Vertical ? new Vector2(0f, -step) : new Vector2(step, 0f));
-    }
-
     protected internal override void OnCreate() => Resolve();
 
     // Children added after the component (a scene built in code) are picked up at start.

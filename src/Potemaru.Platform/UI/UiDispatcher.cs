@@ -110,7 +110,6 @@ public sealed class UiDispatcher
                 if (!_enabled) break; // a handler switched input off
             }
             if (_enabled) Type(input);
-            if (_enabled && input.WheelDelta != 0f) Wheel(input.PointerPosition, input.WheelDelta);
         }
 
         if (_listStale) { _drawList.Build(); _listStale = false; }
@@ -257,16 +256,6 @@ public sealed class UiDispatcher
         _dragTarget = null;
         _eligibleForClick = false;
         _scrolling = false;
-    }
-
-    /// <summary>The wheel scrolls the scroll view under the pointer, if there is one.</summary>
-    private void Wheel(Vector2 p, float notches)
-    {
-        var hit = Hit(p);
-        if (hit is null || NearestUp(hit.Node, static c => c is ScrollView) is not ScrollView { IsActiveAndEnabled: true } sv) return;
-        try { sv.ScrollByWheel(notches); }
-        catch (Exception e) { _engine.ReportError(e, $"wheel on {sv.Node.Path}"); }
-        _listStale = true;
     }
 
     private void Type(InputState input)
