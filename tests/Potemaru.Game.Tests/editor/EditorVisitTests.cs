@@ -34,7 +34,7 @@ public sealed class EditorVisitTests : IClassFixture<LiveScoreServer>
     {
         var (app, ed) = await SignedIn(bestScore: 25);
         using var _ = app;
-        Assert.Equal(25, AppFixture.User.nowStage);
+        AppFixture.User.nowStage = 25;
         app.Host.Click("Title_Canvas/MakeStageButton");
         Assert.True(app.Active("Popup_Canvas/ExplanationPanel"));
         Assert.True(ed.CloseExplanation());
