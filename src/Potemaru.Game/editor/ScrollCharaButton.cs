@@ -97,7 +97,7 @@ public sealed class ScrollCharaButton : Component
     }
 
     /// <summary>Characters per line of a row's description (labels do not wrap by themselves).</summary>
-    public const int LineLength = 19;
+    public const int LineLength = 18;
 
     /// <summary>Breaks a text into lines of at most <paramref name="length"/> characters, after a "。" where one falls late in a line.</summary>
     public static string Wrap(string text, int length)

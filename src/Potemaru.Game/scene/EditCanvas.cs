@@ -71,10 +71,11 @@ internal static class EditCanvas
     private static void QuitButton(UiParts ui, Node edit)
     {
         var quit = ui.Button(edit, "Exit_Button", UiParts.Grey, "やめる", Vector2.Zero, new Vector2(170f, 84f), 34f);
+        // Top left: during a try the top bar's right end shows "挑戦中！".
         var rect = UiRect.Of(quit.Node);
-        rect.AnchorMin = rect.AnchorMax = Vector2.One;
-        rect.Pivot = Vector2.One;
-        rect.AnchoredPosition = new Vector2(-20f, -24f);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.AnchoredPosition = new Vector2(20f, -14f);
     }
 
     private static void CharaPicker(UiParts ui, Node edit)
