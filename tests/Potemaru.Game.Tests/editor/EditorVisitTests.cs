@@ -155,6 +155,12 @@ public sealed class EditorVisitTests : IClassFixture<LiveScoreServer>
         ed.Gesture(ed.HandleAt("Button_expansion"), ed.HandleAt("Button_expansion") + new Vector2(50f, 0f));
         Assert.Equal(1.0f, op.nowScale, 4);
 
+        // A tap on a handle without a drag changes nothing, whatever the last gesture left behind.
+        var tap = ed.HandleAt("Button_expansion");
+        ed.Gesture(tap, tap, steps: 0);
+        Assert.Equal(1.0f, op.nowScale, 4);
+        Assert.Equal(1.0f, floor.LocalScale.X, 4);
+
         // A quarter turn counter-clockwise around the floor adds about 90 degrees.
         float wide = op.getTargetWidth();
         var from = ed.HandleAt("Button_rotate");
@@ -166,6 +172,12 @@ public sealed class EditorVisitTests : IClassFixture<LiveScoreServer>
         Assert.Equal(op.nowAim, floor.Rotation, 3);
         Assert.True(op.getTargetHeight() > 1f && op.getTargetWidth() < wide);
         Assert.Equal(100f * op.getTargetWidth() + 50f, ed.HandleAt("Button_rotate").X - pivot.X, 2);
+
+        float aim = op.nowAim;
+        var still = ed.HandleAt("Button_rotate");
+        ed.Gesture(still, still, steps: 0);
+        Assert.InRange(op.nowAim, aim - 0.03f, aim + 0.03f);
+        Assert.Equal(op.nowAim, floor.Rotation, 3);
     }
 
     [Fact]
