@@ -33,13 +33,18 @@ public sealed class PointerInput
             _buttons.Drain(_presses);
             foreach (var p in _presses)
             {
+                if (p.Motion)
+                {
+                    if (_wasDown) Feed(input, box, true, p.X, p.Y, p.X != _lastX || p.Y != _lastY);
+                    continue;
+                }
                 if (p.Down == _wasDown || (p.Down && !windowActive)) continue;
                 Feed(input, box, p.Down, p.X, p.Y, p.X != _lastX || p.Y != _lastY);
             }
             if (_wasDown && !windowActive)
                 Feed(input, box, false, m.X, m.Y, false);     // focus lost mid-press: let go
-            else if (m.X != _lastX || m.Y != _lastY)
-                Feed(input, box, _wasDown, m.X, m.Y, true);
+            else if (!_wasDown && (m.X != _lastX || m.Y != _lastY))
+                Feed(input, box, false, m.X, m.Y, true);      // held moves come from the watch, in order
             return;
         }
         bool down = m.LeftButton == ButtonState.Pressed && windowActive;

@@ -19,11 +19,12 @@ internal static class TitleLayer
         SignUp(ui, nv);
 
         var ranking = ListPanel(ui, nv, "RANKASSET ScrollView", "ランキング", new Vector2(0f, -40f), new Vector2(690f, 1150f), 760f, -60f);
-        var mine = ui.Picture(ranking, "MineBg", "Images/stage_plate", new Vector2(0f, 395f), new Vector2(620f, 120f));
+        var mine = ui.Picture(ranking, "MineBg", UiParts.Panel, new Vector2(0f, 395f), new Vector2(630f, 110f));
+        mine.Color = new Potemaru.Platform.Drawing.Color(1f, 0.86f, 0.62f, 1f);
         mine.RaycastTarget = false;
-        var myName = ui.Label(ranking, "nameTxt", "", new Vector2(-90f, 395f), new Vector2(380f, 70f), 38f);
+        var myName = ui.Label(ranking, "nameTxt", "", new Vector2(-125f, 395f), new Vector2(320f, 70f), 38f);
         myName.Alignment = TextAnchor.MiddleLeft;
-        var myScore = ui.Label(ranking, "scoreTxt", "", new Vector2(185f, 395f), new Vector2(240f, 70f), 36f);
+        var myScore = ui.Label(ranking, "scoreTxt", "", new Vector2(155f, 395f), new Vector2(270f, 70f), 36f);
         myScore.Alignment = TextAnchor.MiddleRight;
         CloseButton(ui, ranking, new Vector2(0f, -505f)).OnClick.AddListener(() => Layer().HiddenRanking());
         ui.Node(nv, "RANKASSET ScrollButton", Vector2.Zero, Vector2.Zero).AddComponent<RankScrollButton>().btnPref = TitleRows.RankRow;

@@ -30,11 +30,11 @@ internal static class TitleRows
         row.AddComponent(new LayoutElement { PreferredHeight = RankRowHeight });
         ui.SetPicture(row.AddComponent<Image>(), UiParts.Panel);
         // The name is the row's first label.
-        var name = ui.Label(row, "Text", "", new Vector2(-20f, 0f), new Vector2(300f, 70f), 36f);
+        var name = ui.Label(row, "Text", "", new Vector2(-45f, 0f), new Vector2(270f, 70f), 36f);
         name.Alignment = TextAnchor.MiddleLeft;
         var rank = ui.Label(row, "Text3", "", new Vector2(-238f, 0f), new Vector2(110f, 70f), 38f, Potemaru.Platform.Drawing.Color.FromBytes(0xE0, 0x70, 0x10));
         rank.Alignment = TextAnchor.MiddleCenter;
-        var score = ui.Label(row, "Text2", "", new Vector2(205f, 0f), new Vector2(220f, 70f), 36f);
+        var score = ui.Label(row, "Text2", "", new Vector2(175f, 0f), new Vector2(240f, 70f), 34f);
         score.Alignment = TextAnchor.MiddleRight;
         return row;
     }
@@ -49,7 +49,7 @@ internal static class TitleRows
         row.AddComponent<Button>();
         var title = ui.Label(row, "Text", "", new Vector2(70f, 30f), new Vector2(420f, 56f), 38f);
         title.Alignment = TextAnchor.MiddleLeft;
-        var detail = ui.Label(row, "Text2", "", new Vector2(70f, -32f), new Vector2(420f, 56f), 36f);
+        var detail = ui.Label(row, "Text2", "", new Vector2(70f, -32f), new Vector2(430f, 56f), 30f);
         detail.Alignment = TextAnchor.MiddleLeft;
         var icon = ui.Picture(row, "Image", NeutralIcon, new Vector2(-215f, 0f), new Vector2(110f, 110f));
         icon.RaycastTarget = false;
