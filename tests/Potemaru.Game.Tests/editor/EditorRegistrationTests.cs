@@ -23,8 +23,6 @@ public sealed class EditorRegistrationTests : IClassFixture<LiveScoreServer>
         return new AppFixture(url ?? _server.BaseUrl, account, bestScore);
     }
 
-    private static string record0(StageDetails s) => s.tpos;
-
     [Fact]
     public async Task A_cleared_try_is_registered_with_its_shot_and_a_second_player_clears_it_with_the_hint()
     {
@@ -85,7 +83,7 @@ public sealed class EditorRegistrationTests : IClassFixture<LiveScoreServer>
             AppFixture.User.allStageNum = sid;
             AppFixture.User.nowStage = sid;
             second.StartAndAwaitShots();
-            Assert.Equal(record0(registered), StageNotation.WritePlacement(1, second.Gm.Target!.Position.X, second.Gm.Target.Position.Y));
+            Assert.Equal(registered.tpos, StageNotation.WritePlacement(1, second.Gm.Target!.Position.X, second.Gm.Target.Position.Y));
             second.Gm.AnswerModeFlag = true;
             second.Drag(new Vector2(3f, 0f));
             Assert.Equal(-90, second.Gm.finRadian);
