@@ -153,6 +153,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (_options.Stats) _stats.Presented();
         if (!_firstFramePresented)
         {
             _firstFramePresented = true;
