@@ -60,7 +60,7 @@ public class ClearShotThroughputBenchmark
     }
 
     /// <summary>The server's seed stages (linked beside the benchmark from src/Potemaru.Server/Seeds).</summary>
-    private static StageDetails[] BuiltInStages()
+    internal static StageDetails[] BuiltInStages()
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Seeds", "stages.json")));
         return doc.RootElement.GetProperty("stages").EnumerateArray().Select(s => new StageDetails
