@@ -29,8 +29,9 @@ public readonly record struct SimulationResult(
 }
 
 /// <summary>
-/// Plays one shot on a stage without a window: a new <see cref="PlayWorld"/>, the shot thrown as a release would throw it, then frames stepped until the
-/// goal is reached, the character rests for good, or the limit passes. The same stage and shot give
+/// Plays one shot on a stage without a window: a new <see cref="PlayWorld"/>, the shot thrown as a
+/// release would throw it, then frames stepped until the goal is reached, the character rests for
+/// good, or the limit passes. The same stage and shot give
 /// the same frame everywhere, so the server can check a submitted clearing shot with it.
 /// </summary>
 public static class StageSimulator
