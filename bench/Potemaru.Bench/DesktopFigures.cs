@@ -6,9 +6,10 @@ namespace Potemaru.Bench;
 /// <summary>
 /// The desktop window's figures, measured on the display in DISPLAY (run under xvfb-run on a machine
 /// without one): time from process start to the first frame presented, median of five runs each of
-/// the game (its scene, with the built-in score server starting beside the window, on a fresh data
-/// folder each time, as a first start is) and of a bare MonoGame window in the same session; then the
-/// title's and the showcase's per-frame CPU time and allocations from the host's own --stats.
+/// the game (its scene, with the built-in score server, on a fresh data folder each time, as a first
+/// start is) and of a bare MonoGame window in the same session; then the title's (once settled) and
+/// the showcase's per frame, from the host's own --stats: the CPU of update and draw, the whole frame
+/// with the driver's present, and the bytes allocated.
 /// </summary>
 public static class DesktopFigures
 {
@@ -44,6 +45,10 @@ public static class DesktopFigures
         Console.WriteLine("the game's title per frame, 1200 frames once it has settled: " + Settled(game, Fresh(data, Runs + 1), 1200));
         var stats = Lines(showcase, data, "--frames", "1320", "--stats").Last(l => l.StartsWith("stats", StringComparison.Ordinal));
         Console.WriteLine("showcase per frame, 1200 frames after 120 of warm-up: " + stats);
+        var v = stats.Split(' ').Skip(1).Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => kv[1]);
+        Console.WriteLine($"  CPU of update and draw (median / mean / p95): {v["cpu_ms_median"]} / {v["cpu_ms_mean"]} / {v["cpu_ms_p95"]} ms");
+        Console.WriteLine($"  whole frame, the driver's present included:  {v["frame_ms_median"]} / {v["frame_ms_mean"]} / {v["frame_ms_p95"]} ms");
+        Console.WriteLine($"  {v["alloc_bytes_per_frame"]} B allocated per frame, {v["draw_calls"]} draw calls");
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return 0;
     }
