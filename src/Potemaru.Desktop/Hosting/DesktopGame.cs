@@ -36,7 +36,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _sinceStart;
     private SceneRenderer? _renderer;
     private SoundPlayer? _sound;
-    private bool _stepped = true, _firstFramePresented, _resizing;
+    private bool _stepped = true, _firstUpdate = true, _firstFramePresented, _resizing;
     private int _framesRun;
     private string? _pendingShot;
     private (int W, int H) _windowed;
@@ -111,7 +111,9 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (_quit) { Exit(); return; }
         if (_options.Stats) _stats.Begin();
-        int frames = _options.Scripted ? 1 : _clock.Advance(gameTime.ElapsedGameTime.TotalSeconds);
+        // The first picture shows the frame the start-up ran already: nothing is stepped before it.
+        int frames = _firstUpdate ? 0 : _options.Scripted ? 1 : _clock.Advance(gameTime.ElapsedGameTime.TotalSeconds);
+        _firstUpdate = false;
         if (frames > 0)
         {
             _pointer.Poll(_engine.Input, Letterbox.Fit(Window.ClientBounds.Width, Window.ClientBounds.Height), IsActive || _options.Commands);
