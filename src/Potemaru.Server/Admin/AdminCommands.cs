@@ -9,7 +9,7 @@ namespace Potemaru.Server.Admin;
 
 /// <summary>
 /// Commands of the same executable, against the same configured store:
-/// stages list | stages show N | export FILE | import FILE | apps import FILE | maintenance on "HH:MM" | maintenance off.
+/// stages list | stages show N | export FILE | import FILE | backup FILE | apps import FILE | maintenance on "HH:MM" | maintenance off.
 /// </summary>
 internal static class AdminCommands
 {
@@ -19,7 +19,8 @@ internal static class AdminCommands
           stages list            list the stages of the game (--game ID, default the first configured)
           stages show N          print stage N as the server hands it out
           export FILE            write all users, scores, info records, stages and apps to FILE
-          import FILE            load an export into a fresh database (no users, no player stages)
+          import FILE            load an export or a backup into a fresh database (no users, no player stages)
+          backup FILE            write a consistent copy of the SQLite database to FILE, servers running or not
           apps import FILE       replace the recommended apps (icons from the folder icons/ beside FILE)
           maintenance on HH:MM   answer GetMaintenance with that end time
           maintenance off        end the maintenance
@@ -98,6 +99,13 @@ internal static class AdminCommands
                 await ExportFile.WriteAsync(file, snapshot, ct);
                 output.WriteLine($"exported {snapshot.Users.Count} users and {snapshot.Stages.Count} stages to {file}");
                 return 0;
+            case ["import", var file] when Backup.IsSqliteFile(file):
+                var restored = await Backup.ReadAsync(file, ct);
+                await store.ImportAsync(restored, ct);
+                output.WriteLine($"imported {restored.Users.Count} users and {restored.Stages.Count} stages from the backup {file}");
+                return 0;
+            case ["backup", var file]:
+                return await Backup.RunAsync(store, file, output);
             case ["import", var file]:
                 var data = await ExportFile.ReadAsync(file, ct);
                 await store.ImportAsync(data, ct);

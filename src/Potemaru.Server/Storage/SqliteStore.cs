@@ -22,8 +22,11 @@ internal sealed class SqliteStore : SqlStore
     readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     Task? _writer;
 
-    public SqliteStore(string dataFolder, ILogger log)
+    readonly IReadOnlyList<SchemaVersion> _versions;
+
+    public SqliteStore(string dataFolder, ILogger log, IReadOnlyList<SchemaVersion>? versions = null)
     {
+        _versions = versions ?? SqliteSchema.Versions;
         Directory.CreateDirectory(dataFolder);
         Path = System.IO.Path.GetFullPath(System.IO.Path.Combine(dataFolder, FileName));
         _connectionString = new SqliteConnectionStringBuilder
@@ -38,7 +41,7 @@ internal sealed class SqliteStore : SqlStore
 
     public string Path { get; }
     public override string Kind => "SQLite";
-    protected override IReadOnlyList<string[]> Migrations => SqliteSchema.Migrations;
+    protected override IReadOnlyList<SchemaVersion> Migrations => _versions;
 
     async Task<SqliteConnection> OpenAsync(CancellationToken ct)
     {
@@ -62,7 +65,9 @@ internal sealed class SqliteStore : SqlStore
         }
         await base.InitializeAsync(seeds, ct);
         _writer = Task.Run(WriteLoopAsync, CancellationToken.None);
-        _log.LogInformation("SQLite store ready at {Path}", Path);
+        _log.LogInformation("SQLite store ready at {Path}, schema version {Version}", Path, Schema.To);
+        if (Schema.From != Schema.To && Schema.From > 0)
+            _log.LogInformation("SQLite schema migrated from version {From} to {To}", Schema.From, Schema.To);
     }
 
     protected override async Task RunStartupAsync(Func<DbConnection, CancellationToken, Task> work, CancellationToken ct)
