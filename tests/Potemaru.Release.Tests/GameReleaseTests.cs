@@ -1,0 +1,94 @@
+using System.Text.Json;
+using Potemaru.Desktop.Tests;
+using Potemaru.Platform.Drawing;
+
+namespace Potemaru.Release.Tests;
+
+/// <summary>The published linux-x64 game, started as a player starts it: its own executable, on a display, with no .NET installed beside it.</summary>
+[Collection(ReleaseCollection.Name)]
+public sealed class GameReleaseTests(Published published, VirtualDisplay display)
+{
+    [Fact]
+    public void The_game_folder_is_self_contained_with_its_assets_and_the_font_licence()
+    {
+        var folder = published.Game;
+        var exe = Path.Combine(folder, "potemaru");
+        Assert.True(File.Exists(exe), "the game starts from one executable named potemaru");
+        if (!OperatingSystem.IsWindows()) Assert.True(File.GetUnixFileMode(exe).HasFlag(UnixFileMode.UserExecute), "potemaru is executable");
+        // A self-contained app names the runtime it carries instead of one to look for.
+        using var config = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "potemaru.runtimeconfig.json")));
+        Assert.True(config.RootElement.GetProperty("runtimeOptions").TryGetProperty("includedFrameworks", out _), "the runtime travels with the game");
+        Assert.True(File.Exists(Path.Combine(folder, "libcoreclr.so")));
+
+        // Every asset of the game's project is in the release, byte for byte.
+        var assets = Path.Combine(published.Root, "src/Potemaru.Game/Assets");
+        var files = Directory.GetFiles(assets, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(assets, f)).ToList();
+        Assert.Contains(Path.Combine("Fonts", "LICENSE-Apache-2.0.txt"), files);
+        Assert.Contains(Path.Combine("Fonts", "MTLmr3m.COPYRIGHT.txt"), files);
+        foreach (var f in files)
+            Assert.True(File.ReadAllBytes(Path.Combine(assets, f)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(folder, "Assets", f))),
+                $"Assets/{f} differs in the release");
+    }
+
+    [WindowFact]
+    public async Task The_published_game_draws_the_same_picture_as_the_built_one()
+    {
+        var screen = display.Require();
+        var work = Directory.CreateTempSubdirectory("potemaru-release-game-").FullName;
+        try
+        {
+            var env = new Dictionary<string, string>
+            {
+                ["DISPLAY"] = screen,
+                ["POTEMARU_DATA_DIR"] = Path.Combine(work, "data"),
+                ["POTEMARU_CACHE_DIR"] = Path.Combine(work, "cache"),
+                // Nothing of an installed .NET may be what makes it run.
+                ["DOTNET_ROOT"] = Path.Combine(work, "no-dotnet"),
+                ["PATH"] = "/usr/local/sbin:/usr/sbin:/sbin:/bin",
+            };
+            var publishedShot = Path.Combine(work, "published.png");
+            using (var game = new Child(Path.Combine(published.Game, "potemaru"), ["--screenshot", publishedShot, "--frames", "30"], env, work))
+                Assert.True(await game.WaitForExitAsync(120) == 0, "the published game ends its screenshot run cleanly:\n" + game.Output);
+
+            var builtShot = Path.Combine(work, "built.png");
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+            env.Remove("DOTNET_ROOT");
+            env["PATH"] = Environment.GetEnvironmentVariable("PATH") ?? "";
+            using (var game = new Child(dotnet, [Path.Combine(AppContext.BaseDirectory, "potemaru.dll"), "--screenshot", builtShot, "--frames", "30"], env, work))
+                Assert.True(await game.WaitForExitAsync(120) == 0, "the built game ends its screenshot run cleanly:\n" + game.Output);
+
+            var shot = Screenshot.Load(publishedShot);
+            var built = Screenshot.Load(builtShot);
+            Assert.Equal((1080, 1920), (shot.Width, shot.Height));
+            var whole = new Rect(0, 0, shot.Width, shot.Height);
+
+            // A real picture: many colours, no one of them covering most of the screen, and the font's ink.
+            var colours = new Dictionary<(byte, byte, byte), int>();
+            for (var y = 0; y < shot.Height; y += 4)
+                for (var x = 0; x < shot.Width; x += 4)
+                    colours[shot.At(x, y)] = colours.GetValueOrDefault(shot.At(x, y)) + 1;
+            Assert.True(colours.Count > 500, $"only {colours.Count} colours: a blank or flat screen");
+            var commonest = colours.Values.Max() / (double)colours.Values.Sum();
+            Assert.True(commonest < 0.5, $"one colour covers {commonest:P0} of the screen");
+            Assert.True(shot.Share(whole, Screenshot.Ink) > 0.002, "text is drawn with the game's font");
+
+            // The same frames of the same game: the release changes nothing that shows.
+            Assert.Equal((shot.Width, shot.Height), (built.Width, built.Height));
+            var same = Same(shot, built);
+            Assert.True(same > 0.99, $"only {same:P1} of the published game's pixels match the built game's");
+        }
+        finally
+        {
+            try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static double Same(Screenshot a, Screenshot b)
+    {
+        int match = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+                if (Screenshot.Near(a.At(x, y), b.At(x, y).R, b.At(x, y).G, b.At(x, y).B, 8)) match++;
+        return match / (double)(a.Width * a.Height);
+    }
+}
