@@ -7,14 +7,25 @@ namespace Potemaru.Bench;
 /// The desktop window's figures, measured on the display in DISPLAY (run under xvfb-run on a machine
 /// without one): time from process start to the first frame presented, median of five runs each of
 /// the game and of a bare MonoGame window in the same session; then the showcase's per-frame CPU time
-/// and allocations from the game's own --stats.
+/// and allocations from the game's own --stats. Each `--published EXE` (a release folder's potemaru,
+/// from tools/publish/publish.sh) is started directly, in the same turns, for its first frame.
 /// </summary>
 public static class DesktopFigures
 {
     private const int Runs = 5;
 
-    public static int Run()
+    public static int Run(IReadOnlyList<string> args)
     {
+        var published = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--published" && i + 1 < args.Count && File.Exists(args[i + 1])) published.Add(Path.GetFullPath(args[++i]));
+            else
+            {
+                Console.Error.WriteLine($"usage: desktop [--published PATH/potemaru]...  ('{args[i]}' is not that)");
+                return 2;
+            }
+        }
         var root = FindRepoRoot();
         Build(root, "src/Potemaru.Desktop");
         Build(root, "bench/BareWindow");
@@ -25,18 +36,28 @@ public static class DesktopFigures
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
         var bareAssetTimes = new List<double>();
-        // Taken in turns, so a slow moment of the machine hurts all three alike.
+        var publishedTimes = published.Select(_ => new List<double>()).ToList();
+        // Taken in turns, so a slow moment of the machine hurts all of them alike.
         for (int i = 0; i < Runs; i++)
         {
             bareTimes.Add(FirstFrame(bare, data));
             bareAssetTimes.Add(FirstFrame(bare, data, "--font-texture"));
             gameTimes.Add(FirstFrame(game, data, "--frames", "1", "--stats"));
+            for (int p = 0; p < published.Count; p++)
+                publishedTimes[p].Add(FirstFrame(published[p], data, "--frames", "1", "--stats"));
         }
         double g = Median(gameTimes), b = Median(bareTimes), ba = Median(bareAssetTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"first frame (median of {Runs}): game {g:F0} ms; bare window {b:F0} ms; bare window with a font and a texture {ba:F0} ms; game / bare = {g / b:F2}"));
         Console.WriteLine("  game runs: " + string.Join(", ", gameTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture))));
         Console.WriteLine("  bare runs: " + string.Join(", ", bareTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture))));
+        for (int p = 0; p < published.Count; p++)
+        {
+            double m = Median(publishedTimes[p]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"first frame (median of {Runs}): {published[p]} {m:F0} ms; published / bare = {m / b:F2}; runs: ") +
+                string.Join(", ", publishedTimes[p].Select(t => t.ToString("F0", CultureInfo.InvariantCulture))));
+        }
 
         var stats = Lines(game, data, "--frames", "1320", "--stats").Last(l => l.StartsWith("stats", StringComparison.Ordinal));
         Console.WriteLine("showcase per frame, 1200 frames after 120 of warm-up: " + stats);
@@ -44,6 +65,7 @@ public static class DesktopFigures
         return 0;
     }
 
+    /// <summary>Milliseconds from starting the program (a .dll through dotnet, or a release's own executable) to its "first-frame" line.</summary>
     private static double FirstFrame(string dll, string data, params string[] args)
     {
         var clock = Stopwatch.StartNew();
@@ -72,13 +94,14 @@ public static class DesktopFigures
 
     private static Process Start(string dll, string data, string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        bool viaDotnet = dll.EndsWith(".dll", StringComparison.Ordinal);
+        var start = new ProcessStartInfo(viaDotnet ? "dotnet" : dll)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(dll);
+        if (viaDotnet) start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["POTEMARU_DATA_DIR"] = data;
         var p = Process.Start(start)!;
