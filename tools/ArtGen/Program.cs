@@ -26,6 +26,7 @@ var groups = new (string Name, Action<ArtContext> Run)[]
     ("backgrounds", BackgroundSet.Render),
     ("loading", LoadingSet.Render),
     ("ui", UiKit.Render),
+    ("play", PlayKit.Render),
 };
 
 foreach (var (name, run) in groups)

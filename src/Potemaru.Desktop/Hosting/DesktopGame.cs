@@ -246,7 +246,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             {
                 case "shot" when arg.Length > 0: _pendingShot = arg; _stepped = true; break;
                 case "where": ReportWhere(arg); break;
-                case "text": ReportText(arg); break;
+                case "text": Reply(TestCommands.TextReply(_engine, arg)); break;
+                case "active": Reply(TestCommands.ActiveReply(_engine, arg)); break;
                 case "window": ReportWindow(); break;
                 case "quit" or "eof": Exit(); return;
                 case "": break;
@@ -272,14 +273,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var box = Letterbox.Fit(b.Width, b.Height);
         float x = box.X + c.X * box.Scale, y = box.Y + (Potemaru.Platform.Drawing.VirtualScreen.Height - c.Y) * box.Scale;
         Reply(string.Create(CultureInfo.InvariantCulture, $"at {x:F0} {y:F0} virtual {c.X:F0} {c.Y:F0}"));
-    }
-
-    /// <summary>The text shown by the label or input field at a scene path.</summary>
-    private void ReportText(string path)
-    {
-        var node = _engine.Find(path);
-        string? value = node?.GetComponent<InputField>()?.Text ?? node?.GetComponent<Text>()?.Value;
-        Reply(value is null ? "error no text at " + path : "text " + value);
     }
 
     private static void Reply(string line)

@@ -15,6 +15,7 @@ public partial class GameManager
     /// <summary>The frame step: reads the pointer and throws on a release while shots are accepted.</summary>
     internal void frameStep()
     {
+        HintWatch();
         var input = Engine.Input;
         if (isTouchMode)
         {
@@ -74,6 +75,8 @@ public partial class GameManager
             AnswerModeFlag = false;
             angle = (int)ClearShotRad;
             power = ClearShotStr;
+            hintInFlight = true;
+            hintFrames = 0;
         }
         else
         {
@@ -95,6 +98,8 @@ public partial class GameManager
             rd_target.Velocity = LaunchVelocity(angle, power);
         }
         isTouchMode = false;
+        if (_target is not null) trail?.Follow(_target);
+        if (HasFlow) GameSounds.Play(Engine, GameSounds.Throw);
     }
 
     /// <summary>Touch block on: a control over the play field was pressed.</summary>
