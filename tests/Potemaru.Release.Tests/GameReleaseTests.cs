@@ -14,6 +14,8 @@ public sealed class GameReleaseTests(Published published, VirtualDisplay display
         var folder = published.Game;
         var exe = Path.Combine(folder, "potemaru");
         Assert.True(File.Exists(exe), "the game starts from one executable named potemaru");
+        Assert.False(File.Exists(Path.Combine(folder, "potemaru-server")), "the built-in server runs inside the game, not as a second program");
+        Assert.True(File.Exists(Path.Combine(folder, "potemaru-server.dll")), "the built-in server travels with the game");
         if (!OperatingSystem.IsWindows()) Assert.True(File.GetUnixFileMode(exe).HasFlag(UnixFileMode.UserExecute), "potemaru is executable");
         // A self-contained app names the runtime it carries instead of one to look for.
         using var config = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "potemaru.runtimeconfig.json")));
@@ -49,6 +51,9 @@ public sealed class GameReleaseTests(Published published, VirtualDisplay display
             var publishedShot = Path.Combine(work, "published.png");
             using (var game = new Child(Path.Combine(published.Game, "potemaru"), ["--screenshot", publishedShot, "--frames", "30"], env, work))
                 Assert.True(await game.WaitForExitAsync(120) == 0, "the published game ends its screenshot run cleanly:\n" + game.Output);
+            // Its built-in score server (ASP.NET Core, in the game's process) ran and made its database.
+            Assert.True(File.Exists(Path.Combine(work, "data", "server", "potemaru.db")),
+                "the published game's built-in server made no database:\n" + File.ReadAllText(Path.Combine(work, "data", "potemaru-0.log")));
 
             var builtShot = Path.Combine(work, "built.png");
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";

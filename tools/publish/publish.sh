@@ -46,6 +46,9 @@ for t in "${targets[@]}"; do
     *)
       exe=potemaru; [[ $t == win-* ]] && exe=potemaru.exe
       publish src/Potemaru.Desktop "$t" "potemaru-$t"
+      # The game runs the score server inside its own process from potemaru-server.dll; the build also
+      # copies the server's own launcher, which a player has no use for: one program to start.
+      rm -f "$out/potemaru-$t"/potemaru-server{,.exe,.runtimeconfig.json,.deps.json}
       need "potemaru-$t" "$exe" Assets/Images/art.json Assets/Fonts/MTLmr3m.ttf \
         Assets/Fonts/LICENSE-Apache-2.0.txt Assets/Fonts/MTLmr3m.COPYRIGHT.txt Assets/Sounds/bgm.wav
       ;;
