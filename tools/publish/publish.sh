@@ -14,7 +14,7 @@ targets=()
 while (($#)); do
   case "$1" in
     --out) out=$(realpath -m "$2"); shift 2 ;;
-    -h|--help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     linux-x64|win-x64|osx-arm64|server) targets+=("$1"); shift ;;
     *) echo "publish: unknown target '$1' (linux-x64, win-x64, osx-arm64, server)" >&2; exit 2 ;;
   esac
