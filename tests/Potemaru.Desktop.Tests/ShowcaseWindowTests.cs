@@ -101,6 +101,8 @@ public class ShowcaseWindowTests
         var clicked = Until(game, "clicked", s => s.Share(buttonRect, green) > 0.3);
         Assert.True(clicked.Share(buttonRect, orange) < 0.05, "the button turned from orange to green");
         Assert.Equal("1かい おした", string.Join(' ', game.Ask("text " + Showcase.ButtonLabelPath, "text")));
+        // The click's sound played, or nothing did for want of a sound device; its clip was found either way.
+        Assert.DoesNotContain("could not be read", game.ErrorText);
 
         Click(xdotool!, display, game, Showcase.FieldPath, wx, wy);
         Run(xdotool!, display, "type", "--delay", "40", "Potex");

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Potemaru.Desktop.Diagnostics;
+using Potemaru.Platform.Input;
 using Potemaru.Platform.Scene;
 using Potemaru.Platform.UI;
 
@@ -50,6 +52,42 @@ public class TestCommandsTests
         label.SetActive(false);
         Assert.Equal("active true", TestCommands.ActiveReply(engine, "Canvas/Panel"));
         Assert.Equal("active false", TestCommands.ActiveReply(engine, "Canvas/Panel/Text"));
+    }
+
+    [Fact]
+    public void Pointer_commands_reach_the_next_frame_in_virtual_pixels()
+    {
+        var (engine, _, _) = Scene("x");
+        Assert.Equal("pointer down 540 960", TestCommands.PointerReply(engine, PointerEventKind.Down, "540 960"));
+        Assert.Equal("pointer move 500.5 900", TestCommands.PointerReply(engine, PointerEventKind.Move, " 500.5  900 "));
+        engine.Step();
+        Assert.True(engine.Input.PointerWentDown);
+        Assert.Equal(new Vector2(500.5f, 900f), engine.Input.PointerPosition);
+        Assert.Equal("pointer up 420 700", TestCommands.PointerReply(engine, PointerEventKind.Up, "420 700"));
+        engine.Step();
+        Assert.True(engine.Input.PointerWentUp);
+        Assert.Equal(new Vector2(420f, 700f), engine.Input.UpPosition);
+
+        foreach (var bad in new[] { "", "540", "x 1", "1 2 3", "NaN 5", "1e40 2" })
+            Assert.StartsWith("error a pointer needs X Y", TestCommands.PointerReply(engine, PointerEventKind.Down, bad));
+    }
+
+    [Fact]
+    public void Tap_clicks_a_shown_button_through_the_dispatcher()
+    {
+        var (engine, panel, _) = Scene("x");
+        panel.AddComponent<Image>();
+        int clicks = 0;
+        panel.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        engine.Step();
+
+        Assert.StartsWith("tapped ", TestCommands.TapReply(engine, "Canvas/Panel"));
+        engine.Step();
+        Assert.Equal(1, clicks);
+
+        panel.SetActive(false);
+        Assert.Equal("error not shown: Canvas/Panel", TestCommands.TapReply(engine, "Canvas/Panel"));
+        Assert.Equal("error no control at Canvas/Gone", TestCommands.TapReply(engine, "Canvas/Gone"));
     }
 
     [Fact]

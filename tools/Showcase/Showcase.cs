@@ -41,6 +41,8 @@ public static partial class Showcase
         BuildWorld(engine);
         BuildCanvas(engine, ArtSlices.Load(engine));
 
+        // Every button clicks, as in the game.
+        engine.Sounds.ButtonClick = "Sounds/se_click";
         var bgm = engine.CreateNode("BGM").AddComponent<AudioSource>();
         bgm.Clip = "Sounds/bgm";
         bgm.Volume = 0.6f;

@@ -1,3 +1,5 @@
+using Potemaru.Game.Net;
+
 namespace Potemaru.Game.Ads;
 
 /// <summary>
@@ -64,8 +66,8 @@ public sealed class AdsSingleton
             service.Clicked += OnClickedAd;
             _subscribed = service;
         }
-        if (Settings.ADS_DEBUG) service.IsTestMode = true;
-        service.Initialize(Settings.RewardMediaId);
+        if (NV_Public.ADS_DEBUG) service.IsTestMode = true;
+        service.Initialize(NV_Public.RewardMediaId);
     }
 
     public void setFunc(onComplete callback) => ocallback = callback;
@@ -93,7 +95,7 @@ public sealed class AdsSingleton
     public void RequestBanner()
     {
         if (_bannerService is null) return;
-        bannerView = _bannerService.CreateBanner(Settings.SDK_BANNER_UNIT_ID, AdSize.Banner, AdPosition.Bottom);
+        bannerView = _bannerService.CreateBanner(NV_Public.SDK_BANNER_UNIT_ID, AdSize.Banner, AdPosition.Bottom);
         bannerView.LoadAd(TestDeviceRequest());
         bannerView.Hide();
     }
@@ -106,7 +108,7 @@ public sealed class AdsSingleton
     {
         if (_bannerService is null) return;
         if (is_close_interstitial) interstitial?.Destroy();
-        interstitial = _bannerService.CreateInterstitial(Settings.SDK_INSTI_UNIT_ID);
+        interstitial = _bannerService.CreateInterstitial(NV_Public.SDK_INSTI_UNIT_ID);
         interstitial.LoadAd(TestDeviceRequest());
         interstitial.OnAdClosed += HandleAdClosed;
         is_close_interstitial = false;
@@ -132,7 +134,7 @@ public sealed class AdsSingleton
 
     /// <summary>Every banner and interstitial request names the two test devices, whatever ADS_DEBUG says.</summary>
     private static AdRequest TestDeviceRequest() =>
-        new AdRequest.Builder().AddTestDevice("SIMULATOR").AddTestDevice(Settings.MY_TEST_DEVICE).Build();
+        new AdRequest.Builder().AddTestDevice("SIMULATOR").AddTestDevice(NV_Public.MY_TEST_DEVICE).Build();
 
     private void Unsubscribe(IRewardedVideoService service)
     {

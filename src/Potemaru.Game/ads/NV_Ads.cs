@@ -6,7 +6,7 @@ namespace Potemaru.Game.Ads;
 public sealed class NV_Ads : Component
 {
     /// <summary>The banner and interstitial service's identifier of this app.</summary>
-    public const string APPLICATION_ID = "house-pub-4815162342108000~1618033988";
+    public const string APPLICATION_ID = "pub-potemaru-4711000000000001~4711000000";
 
     protected override void OnStart()
     {

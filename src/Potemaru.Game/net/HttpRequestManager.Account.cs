@@ -63,9 +63,9 @@ public partial class HttpRequestManager
             yield break;
         }
         if (state == "no")
-            SendToTitle(nameof(HttpPostMaintenance), "NoMaintenance");
+            TitleController(nameof(HttpPostMaintenance))?.SendMessage("NoMaintenance");
         else
-            SendToPath(nameof(HttpPostMaintenance), "GameSceneObject", "PerformMaintenance", state);
+            Receiver(nameof(HttpPostMaintenance), "GameSceneObject")?.SendMessage("PerformMaintenance", state);
     }
 
     private IEnumerator HttpUserRegisterPost(string url, List<KeyValuePair<string, string>> form)
@@ -82,7 +82,7 @@ public partial class HttpRequestManager
         }
         // Kept before the title hears of the user, so its first write already carries it.
         if (!string.IsNullOrEmpty(data.token)) UserDataSingleton.Instance.token = data.token;
-        SendToTitle(nameof(HttpUserRegisterPost), "setUserData", data);
+        TitleController(nameof(HttpUserRegisterPost))?.SendMessage("setUserData", data);
     }
 
     private IEnumerator HttpUpDataScorePost(string url, List<KeyValuePair<string, string>> form)
@@ -99,7 +99,7 @@ public partial class HttpRequestManager
         }
         // The tag of the score update started last decides, not this request's own.
         if (currntVireMode == "TITLE")
-            SendToTitle(nameof(HttpUpDataScorePost), "setUpdatData", data);
+            TitleController(nameof(HttpUpDataScorePost))?.SendMessage("setUpdatData", data);
     }
 
     private IEnumerator HttpInfoDataPost(string url, List<KeyValuePair<string, string>> form)
@@ -114,7 +114,7 @@ public partial class HttpRequestManager
             NotDecoded(nameof(HttpInfoDataPost), code, why);
             yield break;
         }
-        SendToTitle(nameof(HttpInfoDataPost), "setInfoData", data);
+        TitleController(nameof(HttpInfoDataPost))?.SendMessage("setInfoData", data);
     }
 
     private IEnumerator HttpSetInfoDataPost(string url, List<KeyValuePair<string, string>> form)
@@ -135,7 +135,7 @@ public partial class HttpRequestManager
             NotDecoded(nameof(HttpRankingPost), code, why);
             yield break;
         }
-        SendToTitle(nameof(HttpRankingPost), "endRankingHttp", rankData);
+        TitleController(nameof(HttpRankingPost))?.SendMessage("endRankingHttp", rankData);
     }
 
     private IEnumerator HttpPost(string url, List<KeyValuePair<string, string>> form)
@@ -151,7 +151,7 @@ public partial class HttpRequestManager
             NotDecoded(nameof(HttpPost), code, why);
             yield break;
         }
-        SendToTitle(nameof(HttpPost), "endHttp", recomData);
+        TitleController(nameof(HttpPost))?.SendMessage("endHttp", recomData);
     }
 
     private IEnumerator HttpGet(string url)

@@ -67,6 +67,6 @@ public partial class HttpRequestManager
             NotDecoded(nameof(HttpStageDatePost), code, why);
             yield break;
         }
-        SendToPath(nameof(HttpStageDatePost), "/Edit_Canvas", "finishTryEdit");
+        Receiver(nameof(HttpStageDatePost), "/Edit_Canvas")?.SendMessage("finishTryEdit");
     }
 }

@@ -120,33 +120,24 @@ public partial class HttpRequestManager : Component
         httpErrorAlert(code);
     }
 
-    /// <summary>Sends a reply to the title controller on this node or its nearest ancestor that has one.</summary>
-    private void SendToTitle(string routine, string message, object? arg = null)
+    /// <summary>The node of the title controller on this node or its nearest ancestor that has one; null with a log line.</summary>
+    private Node? TitleController(string routine)
     {
         for (var node = Node; node is not null; node = node.Parent)
         {
             foreach (var c in node.Components)
-            {
-                if (!c.IsDestroyed && c.GetType().Name == TitleControllerType)
-                {
-                    node.SendMessage(message, arg);
-                    return;
-                }
-            }
+                if (!c.IsDestroyed && c.GetType().Name == TitleControllerType) return node;
         }
-        Engine.Log(routine + ": no " + TitleControllerType + " on " + Node.Path + " or above for " + message);
+        Engine.Log(routine + ": no " + TitleControllerType + " on " + Node.Path + " or above for the reply");
+        return null;
     }
 
-    /// <summary>Sends to a node found by path, logging when it is missing.</summary>
-    private void SendToPath(string routine, string path, string message, object? arg = null)
+    /// <summary>A receiver's node by scene path; null with a log line.</summary>
+    private Node? Receiver(string routine, string path)
     {
         var node = Engine.Find(path);
-        if (node is null)
-        {
-            Engine.Log(routine + ": no node " + path + " for " + message);
-            return;
-        }
-        node.SendMessage(message, arg);
+        if (node is null) Engine.Log(routine + ": no node " + path + " for the reply");
+        return node;
     }
 }
 

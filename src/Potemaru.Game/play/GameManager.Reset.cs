@@ -25,6 +25,7 @@ public partial class GameManager
     public void ResetGame()
     {
         if (!isShotEnd) return;
+        bool offered = false;
         resetGameCounter++;
         if (resetGameCounter == Game_Public.RESET_MAX_COUNT_ADS && !editTryMode)
         {
@@ -38,9 +39,15 @@ public partial class GameManager
                 noticePanel?.setFunc2(cancelAds);
                 noticePanel?.viewPanel(AdOfferText, "はい", "いいえ");
                 allEnableFlag = true;
+                offered = true;
             }
         }
         if (resetGameCounter == Game_Public.RESET_MAX_COUNT_ADS) resetGameCounter = 0;
+        // The reset control's own press set the block, and its release came while no shot could be
+        // thrown; without lifting it here the player's next drag would throw nothing. The offer keeps
+        // the block, waiting for its answer.
+        allEnableFlag = offered;
+        xFlag = false;
 
         if (goalimageTop is not null) goalimageTop.Enabled = false;
         if (resetViewPanel is not null)
@@ -78,6 +85,7 @@ public partial class GameManager
     public void cancelAds()
     {
         Engine.Log("キャンセルされました");
+        ConsumeRelease();
         EventSystemController.isInputEnable = true;
         if (goalimageTop is not null) goalimageTop.Enabled = true;
         xFlag = true;
@@ -86,6 +94,7 @@ public partial class GameManager
     /// <summary>The video was closed or clicked: nothing of the offer may stay in the way.</summary>
     public void adsCallBack(string zoneId)
     {
+        ConsumeRelease();
         allEnableFlag = false;
         EventSystemController.isInputEnable = true;
         if (goalimageTop is not null) goalimageTop.Enabled = true;
@@ -100,6 +109,7 @@ public partial class GameManager
 
     public void adsComplateNotice()
     {
+        ConsumeRelease();
         allEnableFlag = false;
         AnswerModeFlag = true;
     }

@@ -24,7 +24,7 @@ public partial class GameManager
                 saveX = (int)MathF.Floor(input.DownPosition.X);
                 saveY = (int)MathF.Floor(input.DownPosition.Y);
             }
-            if (input.PointerWentUp)
+            if (input.PointerWentUp && consumedReleaseFrame != Engine.Time.FrameCount)
             {
                 if (!allEnableFlag)
                 {
@@ -101,6 +101,13 @@ public partial class GameManager
         if (_target is not null) trail?.Follow(_target);
         if (HasFlow) GameSounds.Play(Engine, GameSounds.Throw);
     }
+
+    /// <summary>
+    /// The release of this frame pressed a popup's button: it is not also a release on the play field.
+    /// Controls are answered before the shot is read, so without this the "OK" that turns the hint on
+    /// would throw the hint at once.
+    /// </summary>
+    internal void ConsumeRelease() => consumedReleaseFrame = Engine.Time.FrameCount;
 
     /// <summary>Touch block on: a control over the play field was pressed.</summary>
     public void allEnableOneTouch() => allEnableFlag = true;

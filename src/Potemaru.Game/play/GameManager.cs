@@ -40,6 +40,7 @@ public partial class GameManager : Component
     internal int finRadian;
     internal float finDistance;
     internal bool AnswerModeFlag;
+    internal long consumedReleaseFrame = -1;
 
     // ---- the loading gate and the scene nodes the builder fills ----
     internal bool loadWaitFlag, loadCompFlag;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Potemaru.Game.Ads;
 using Potemaru.Game.Net;
 using Potemaru.Game.Scene;
@@ -34,9 +33,8 @@ public sealed class Main : Component
         AddAds();
         gameCanvas = Engine.Find("Game_Canvas") ?? throw new InvalidOperationException("no Game_Canvas");
         titleCanvas = Engine.Find("Title_Canvas") ?? throw new InvalidOperationException("no Title_Canvas");
-        // A top-level canvas owns its transform, so this keeps the 133.5 units relation as it is.
-        float s = cam!.OrthographicSize;
-        gameCanvas.LocalScale = new Vector3(s, s, 1f);
+        // No scale is written to the game canvas: a top-level canvas lays itself out from the camera,
+        // which already gives the 133.5 canvas units per world unit that the stage's pictures rely on.
     }
 
     private void AddAds() => ads = Node.AddComponent<NV_Ads>();

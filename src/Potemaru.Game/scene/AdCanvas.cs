@@ -121,17 +121,18 @@ internal static class AdCanvas
 
     private static Node Banner(Engine engine, Node canvas, PanelParts parts)
     {
-        var strip = parts.Picture(canvas, "Banner", PanelParts.PanelPicture, Vector2.Zero, new Vector2(470f, 72f));
+        // Between the bottom bar's two controls, so it never covers them.
+        var strip = parts.Picture(canvas, "Banner", PanelParts.PanelPicture, Vector2.Zero, new Vector2(340f, 72f));
         // Decoration only: a press here is a press on the bar beneath it.
         strip.RaycastTarget = false;
         var rect = strip.Rect;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0f);
         rect.AnchoredPosition = HouseBannerAds.BannerMargin;
         var node = strip.Node;
-        Sprite(engine, node, "Icon", "Images/chara_01", new Vector2(-190f, 0f), new Vector2(50f, 54f)).RaycastTarget = false;
-        var tag = parts.Label(node, "PR", "PR", new Vector2(-130f, 0f), new Vector2(60f, 40f), 26f, Color.FromBytes(0x8F, 0xA3, 0xB8));
+        Sprite(engine, node, "Icon", "Images/chara_01", new Vector2(-138f, 0f), new Vector2(46f, 50f)).RaycastTarget = false;
+        var tag = parts.Label(node, "PR", "PR", new Vector2(-92f, 0f), new Vector2(50f, 40f), 26f, Color.FromBytes(0x8F, 0xA3, 0xB8));
         tag.Alignment = TextAnchor.MiddleCenter;
-        var text = parts.Label(node, "Text", "ステージを つくろう！", new Vector2(68f, 0f), new Vector2(310f, 60f), 28f);
+        var text = parts.Label(node, "Text", "ステージを作ろう", new Vector2(50f, 0f), new Vector2(226f, 60f), 26f);
         text.Alignment = TextAnchor.MiddleLeft;
         node.SetActive(false);
         return node;

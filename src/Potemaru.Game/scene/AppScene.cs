@@ -24,6 +24,9 @@ public static class AppScene
         PopupCanvas.Build(engine, art);
         AdCanvas.Build(engine, art);
         engine.Sounds.ButtonClick = GameSounds.Click;
-        return PlayScene.Build(engine, art);
+        var gm = PlayScene.Build(engine, art);
+        // The title is the first screen; the game canvas opens with play or the editor.
+        engine.Find("/Game_Canvas")!.SetActive(false);
+        return gm;
     }
 }

@@ -92,4 +92,15 @@ public class ExplanationPanelTests
         Assert.True(f.Explanation.HasCallback);
         Assert.Equal(2, f.Explanation.PageNow);
     }
+
+    [Theory]
+    [InlineData("game_start")]
+    [InlineData("build_exp")]
+    public void The_shipped_how_to_folders_have_pages(string folder)
+    {
+        var f = new PopupFixture();
+        f.Explanation.SetImages("T", folder);
+        Assert.True(f.Explanation.PageCount >= 3, $"{folder} has {f.Explanation.PageCount} pages");
+        Assert.StartsWith($"Images/{folder}/", Picture(f));
+    }
 }
