@@ -149,6 +149,17 @@ public sealed class BackupTests
         }
     }
 
+    [PostgresFact]
+    public async Task Backup_of_a_PostgreSQL_store_points_to_its_own_tools()
+    {
+        await using var db = await Postgres.CreateAsync();
+        var file = Path.Combine(Path.GetTempPath(), $"potemaru-backup-{Guid.NewGuid():N}.db");
+        var run = await ServerCommand.RunAsync("--ConnectionStrings:PostgreSQL", db.ConnectionString, "backup", file);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("pg_dump", run.Errors);
+        Assert.False(File.Exists(file));
+    }
+
     /// <summary>Each loop registers a player, then alternates rising scores and info records until stopped or done.</summary>
     static Task WriteAsync(HttpClient http, Ledger ledger, int loops, int rounds, CancellationToken stop) =>
         Task.WhenAll(Enumerable.Range(0, loops).Select(async i =>
