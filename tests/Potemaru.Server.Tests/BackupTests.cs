@@ -150,14 +150,36 @@ public sealed class BackupTests
     }
 
     [PostgresFact]
-    public async Task Backup_of_a_PostgreSQL_store_points_to_its_own_tools()
+    public async Task PostgreSQL_backs_up_with_its_own_tools_and_takes_a_SQLite_backup_by_import()
     {
         await using var db = await Postgres.CreateAsync();
-        var file = Path.Combine(Path.GetTempPath(), $"potemaru-backup-{Guid.NewGuid():N}.db");
-        var run = await ServerCommand.RunAsync("--ConnectionStrings:PostgreSQL", db.ConnectionString, "backup", file);
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("pg_dump", run.Errors);
-        Assert.False(File.Exists(file));
+        var folder = LiveServer.NewFolder();
+        try
+        {
+            var file = Path.Combine(folder, "potemaru-backup.db");
+            var refused = await ServerCommand.RunAsync("--ConnectionStrings:PostgreSQL", db.ConnectionString, "backup", file);
+            Assert.Equal(2, refused.ExitCode);
+            Assert.Contains("pg_dump", refused.Errors);
+            Assert.False(File.Exists(file));
+
+            Account a;
+            await using (var sqlite = await LiveServer.StartAsync())
+            {
+                a = await sqlite.RegisterAsync("moved");
+                await sqlite.PostAsync(P + "UpdateScore.php", ("game_id", "gm4711"), ("uid", $"{a.Uid}"), ("update_score", "5"), ("token", a.Token));
+                Assert.Equal(0, (await ServerCommand.RunAsync("--data", sqlite.DataFolder, "backup", file)).ExitCode);
+            }
+            var import = await ServerCommand.RunAsync("--ConnectionStrings:PostgreSQL", db.ConnectionString, "import", file);
+            Assert.True(import.ExitCode == 0, import.Errors);
+            await using var pg = await LiveServer.StartAsync(postgres: db.ConnectionString);
+            var (status, body) = await pg.PostAsync(P + "UpdateScore.php", ("game_id", "gm4711"), ("uid", $"{a.Uid}"), ("update_score", "0"), ("token", a.Token));
+            Assert.True(status == HttpStatusCode.OK, body);
+            Assert.Equal(5, ClientCuts.Object(body).GetProperty("best_score").GetInt32());
+        }
+        finally
+        {
+            LiveServer.TryDelete(folder);
+        }
     }
 
     /// <summary>Each loop registers a player, then alternates rising scores and info records until stopped or done.</summary>
