@@ -10,12 +10,20 @@ internal static class PopupCanvas
 {
     public static void Build(Engine engine, StageArt art)
     {
-        var popup = engine.CreateNode("Popup_Canvas");
-        popup.AddComponent<Canvas>().SortOrder = 100;
+        var popup = Root(engine);
         var parts = new PanelParts(engine);
         BuildExplanation(popup, parts);
         // Last, so that a notice (a communication error) shows over the how-to panel.
         BuildNotification(popup, parts);
+    }
+
+    /// <summary>The popup canvas, made by whichever part of the scene needs it first.</summary>
+    public static Node Root(Engine engine)
+    {
+        if (engine.Find("/Popup_Canvas") is { } existing) return existing;
+        var popup = engine.CreateNode("Popup_Canvas");
+        popup.AddComponent<Canvas>().SortOrder = 100;
+        return popup;
     }
 
     private static void BuildNotification(Node canvas, PanelParts parts)
