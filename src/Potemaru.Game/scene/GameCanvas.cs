@@ -25,7 +25,9 @@ internal static class GameCanvas
     {
         var ui = new UiParts(engine);
         var root = engine.CreateNode("Game_Canvas");
-        root.AddComponent<Canvas>().Mode = CanvasMode.Camera;
+        // The mode before creation, so the canvas is placed in front of the camera at once: a stage
+        // background parented to it keeps its world place even before the canvas is first drawn.
+        root.AddComponent(new Canvas { Mode = CanvasMode.Camera });
 
         var overlay = root.CreateChild("GoalImageTop");
         overlay.AddComponent<Image>().RaycastTarget = false;

@@ -53,16 +53,21 @@ internal static class TitleCanvas
         stillRenderer.OrderInLayer = -100;
         still.AddComponent(new FillScreenSprite { resolutionX = VirtualScreen.Width, resolutionY = VirtualScreen.Height });
 
-        var pulse = root.CreateChild("TitlePulse");
-        var pulseRenderer = pulse.AddComponent<SpriteRenderer>();
-        pulseRenderer.Sprite = sprite;
-        pulseRenderer.SortingLayerName = SceneryTemplates.BackgroundLayer;
-        pulseRenderer.OrderInLayer = -99;
-        pulseRenderer.Color = new Color(1f, 1f, 1f, 0.22f);
-        // The pulse's fit is made for a sprite of its fixed size; these resolutions make it cover
-        // the screen with this picture, slightly larger than the still copy.
         var camera = engine.Drawing.MainCamera!;
         float cover = 1.02f * 2f * camera.OrthographicSize / (sprite?.WorldSize.Y ?? 1f);
+        var pulse = root.CreateChild("TitlePulse");
+        var pulseRenderer = pulse.AddComponent<SpriteRenderer>();
+        // The pulse moves its node 0.1 right and 0.4 down; the pivot takes the picture back onto the still copy.
+        if (sprite is not null)
+        {
+            var size = sprite.WorldSize * cover;
+            pulseRenderer.Sprite = new Sprite(sprite.Picture, null, new Vector2(0.5f + 0.1f / size.X, 0.5f - 0.4f / size.Y));
+        }
+        pulseRenderer.SortingLayerName = SceneryTemplates.BackgroundLayer;
+        pulseRenderer.OrderInLayer = -99;
+        pulseRenderer.Color = new Color(1f, 1f, 1f, 0.35f);
+        // The pulse's fit is made for a sprite of its fixed size; these resolutions make it cover
+        // the screen with this picture, slightly larger than the still copy.
         pulse.AddComponent(new TitleAnimeSprite
         {
             resolutionX = cover * camera.PixelHeight * TitleAnimeSprite.SpriteWidth / (2f * camera.OrthographicSize),
