@@ -2,6 +2,7 @@ using System.Data.Common;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using Potemaru.Server.Hosting;
 
 namespace Potemaru.Server.Storage;
 
@@ -24,8 +25,8 @@ internal sealed class SqliteStore : SqlStore
 
     public SqliteStore(string dataFolder, ILogger log)
     {
-        Directory.CreateDirectory(dataFolder);
-        Path = System.IO.Path.GetFullPath(System.IO.Path.Combine(dataFolder, FileName));
+        Folder = System.IO.Path.GetFullPath(dataFolder);
+        Path = System.IO.Path.Combine(Folder, FileName);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
@@ -36,6 +37,7 @@ internal sealed class SqliteStore : SqlStore
         _log = log;
     }
 
+    public string Folder { get; }
     public string Path { get; }
     public override string Kind => "SQLite";
     protected override IReadOnlyList<string[]> Migrations => SqliteSchema.Migrations;
@@ -51,18 +53,50 @@ internal sealed class SqliteStore : SqlStore
 
     public override async Task InitializeAsync(SeedSet seeds, CancellationToken ct)
     {
-        await using (var c = await OpenAsync(ct))
+        SqliteFileCheck.PrepareFolder(Folder, Path);
+        try
         {
-            var mode = (string?)await c.ScalarAsync("PRAGMA journal_mode = WAL", ct);
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                throw new InvalidOperationException($"SQLite refused WAL mode for {Path} (journal mode is {mode}).");
-            var check = await c.ListAsync("PRAGMA integrity_check", r => r.GetString(0), ct);
-            if (check is not ["ok"])
-                throw new InvalidOperationException($"SQLite integrity check of {Path} failed: {string.Join("; ", check.Take(5))}");
+            await using (var c = await OpenAsync(ct))
+            {
+                var mode = (string?)await c.ScalarAsync("PRAGMA journal_mode = WAL", ct);
+                if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                    throw new StartupRefused($"SQLite refused WAL mode for {Path} (journal mode is {mode}): keep the data folder on a local disk.");
+                var check = await c.ListAsync("PRAGMA integrity_check", r => r.GetString(0), ct);
+                if (check is not ["ok"]) throw SqliteFileCheck.Damaged(Path, "integrity check: " + string.Join("; ", check.Take(3)));
+                if (await SqliteSchemaCheck.ForeignTablesAsync(c, ct) is [_, ..] foreign)
+                    throw new StartupRefused($"{Path} belongs to another program (it holds tables this server did not make: {string.Join(", ", foreign.Take(4))}): " +
+                                             "pass --data with a folder of the score server's own.");
+            }
+            await base.InitializeAsync(seeds, ct);
+            await using (var c = await OpenAsync(ct))
+            {
+                if (await SqliteSchemaCheck.FirstMissingAsync(c, ct) is { } missing) throw SqliteFileCheck.Damaged(Path, "it lacks the " + missing);
+                await ProbeWriteAsync(c, ct);
+            }
         }
-        await base.InitializeAsync(seeds, ct);
+        catch (SqliteException e)
+        {
+            throw SqliteFileCheck.Explain(e, Path);
+        }
         _writer = Task.Run(WriteLoopAsync, CancellationToken.None);
         _log.LogInformation("SQLite store ready at {Path}", Path);
+    }
+
+    // A statement that would write but changes nothing: it fails on a file SQLite opened read-only,
+    // which opening alone does not tell, and costs no disk write.
+    const string ProbeWriteSql = "UPDATE settings SET value = value WHERE 0";
+
+    static async Task ProbeWriteAsync(SqliteConnection c, CancellationToken ct)
+    {
+        await c.ExecAsync("BEGIN IMMEDIATE", ct);
+        try
+        {
+            await c.ExecAsync(ProbeWriteSql, ct);
+        }
+        finally
+        {
+            try { await c.ExecAsync("ROLLBACK", CancellationToken.None); } catch (SqliteException) { }
+        }
     }
 
     protected override async Task RunStartupAsync(Func<DbConnection, CancellationToken, Task> work, CancellationToken ct)
