@@ -140,6 +140,9 @@ public static class ScoreServer
         {
             var store = ctx.RequestServices.GetRequiredService<IScoreStore>();
             await store.CountStagesAsync(settings.Games[0], ctx.RequestAborted);
+            // A store that still reads but can no longer write is not healthy.
+            if (store is IStoreHealth health && await health.ProblemAsync(ctx.RequestAborted) is { } problem)
+                throw new RequestRefused(StatusCodes.Status503ServiceUnavailable, problem, retryAfter: "5");
             await Reply.Text(ctx, "ok", Framing.TextType);
         });
         if (settings.Bench.Hello)

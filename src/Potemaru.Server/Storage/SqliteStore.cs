@@ -12,7 +12,7 @@ namespace Potemaru.Server.Storage;
 /// fsync for all of them, each in its own savepoint); other processes on the same file are held off
 /// by BEGIN IMMEDIATE and the busy timeout.
 /// </summary>
-internal sealed class SqliteStore : SqlStore
+internal sealed class SqliteStore : SqlStore, IStoreHealth
 {
     public const string FileName = "potemaru.db";
     const int BusyTimeoutMs = 10_000;
@@ -22,6 +22,8 @@ internal sealed class SqliteStore : SqlStore
     readonly ILogger _log;
     readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     Task? _writer;
+    // The reason the last real write failed, until one succeeds again (for the health check).
+    volatile string? _writeFailure;
 
     public SqliteStore(string dataFolder, ILogger log)
     {
@@ -58,14 +60,15 @@ internal sealed class SqliteStore : SqlStore
         {
             await using (var c = await OpenAsync(ct))
             {
-                var mode = (string?)await c.ScalarAsync("PRAGMA journal_mode = WAL", ct);
-                if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                    throw new StartupRefused($"SQLite refused WAL mode for {Path} (journal mode is {mode}): keep the data folder on a local disk.");
+                // Only reads until the file is known to be ours and whole: a refused file is left as it was.
                 var check = await c.ListAsync("PRAGMA integrity_check", r => r.GetString(0), ct);
                 if (check is not ["ok"]) throw SqliteFileCheck.Damaged(Path, "integrity check: " + string.Join("; ", check.Take(3)));
                 if (await SqliteSchemaCheck.ForeignTablesAsync(c, ct) is [_, ..] foreign)
                     throw new StartupRefused($"{Path} belongs to another program (it holds tables this server did not make: {string.Join(", ", foreign.Take(4))}): " +
                                              "pass --data with a folder of the score server's own.");
+                var mode = (string?)await c.ScalarAsync("PRAGMA journal_mode = WAL", ct);
+                if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                    throw new StartupRefused($"SQLite refused WAL mode for {Path} (journal mode is {mode}): keep the data folder on a local disk.");
             }
             await base.InitializeAsync(seeds, ct);
             await using (var c = await OpenAsync(ct))
@@ -121,10 +124,12 @@ internal sealed class SqliteStore : SqlStore
         return await work(c, ct);
     }
 
-    protected override async Task<T> WriteAsync<T>(Func<DbConnection, CancellationToken, Task<T>> work, CancellationToken ct)
+    protected override Task<T> WriteAsync<T>(Func<DbConnection, CancellationToken, Task<T>> work, CancellationToken ct) =>
+        QueueAsync(new PendingWrite<T>(work), ct);
+
+    async Task<T> QueueAsync<T>(PendingWrite<T> pending, CancellationToken ct)
     {
         if (_writer is null) throw new InvalidOperationException("The store is not initialised.");
-        var pending = new PendingWrite<T>(work);
         if (!_queue.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(SqliteStore));
         // The write goes on even if the caller gives up: once queued it is committed or refused as a whole.
         return await pending.Result.WaitAsync(ct);
@@ -146,6 +151,7 @@ internal sealed class SqliteStore : SqlStore
             catch (Exception e)
             {
                 _log.LogError(e, "SQLite write group of {Count} failed", group.Count);
+                _writeFailure = e.Message;
                 foreach (var w in group) w.Fail(e);
                 // A connection in an unknown state is not reused.
                 if (c is not null) { await c.DisposeAsync(); c = null; }
@@ -154,7 +160,7 @@ internal sealed class SqliteStore : SqlStore
         if (c is not null) await c.DisposeAsync();
     }
 
-    static async Task CommitGroupAsync(SqliteConnection c, List<PendingWrite> group)
+    async Task CommitGroupAsync(SqliteConnection c, List<PendingWrite> group)
     {
         await c.ExecAsync("BEGIN IMMEDIATE", CancellationToken.None);
         var done = new List<PendingWrite>(group.Count);
@@ -173,6 +179,7 @@ internal sealed class SqliteStore : SqlStore
                 {
                     // One refused write (a broken rule) must not take the others of its group with it.
                     await c.ExecAsync("ROLLBACK TO w; RELEASE w", CancellationToken.None);
+                    if (e is SqliteException && !w.Probe) _writeFailure = e.Message;
                     w.Fail(e);
                 }
             }
@@ -183,7 +190,24 @@ internal sealed class SqliteStore : SqlStore
             try { await c.ExecAsync("ROLLBACK", CancellationToken.None); } catch (SqliteException) { }
             throw;
         }
+        if (done.Any(w => !w.Probe)) _writeFailure = null;
         foreach (var w in done) w.Complete();
+    }
+
+    public async Task<string?> ProblemAsync(CancellationToken ct)
+    {
+        try
+        {
+            await using (var c = await OpenAsync(ct))
+                if (await SqliteSchemaCheck.FirstMissingAsync(c, ct) is { } missing) return "the database lacks the " + missing;
+            // Through the writer, on the connection every write uses.
+            await QueueAsync(new PendingWrite<int>((c, t) => c.ExecAsync(ProbeWriteSql, t)) { Probe = true }, ct);
+        }
+        catch (DbException e)
+        {
+            return "writes fail: " + e.Message;
+        }
+        return _writeFailure is { } failure ? "writes fail: " + failure : null;
     }
 
     public override async ValueTask DisposeAsync()
@@ -197,6 +221,8 @@ internal sealed class SqliteStore : SqlStore
 
     abstract class PendingWrite
     {
+        /// <summary>A health probe: it writes nothing and says nothing about real writes.</summary>
+        public bool Probe { get; init; }
         public abstract Task RunAsync(DbConnection c);
         public abstract void Complete();
         public abstract void Fail(Exception e);
