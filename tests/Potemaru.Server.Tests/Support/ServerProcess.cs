@@ -57,7 +57,8 @@ public sealed partial class ServerProcess : IAsyncDisposable
     /// it wrote. <paramref name="asUser"/> runs it under that uid through setpriv (only root may), so that
     /// permission bits apply to it.
     /// </summary>
-    public static async Task<(int Code, List<string> Lines)> RunToExitAsync(IEnumerable<string> args, int? asUser = null, string? workingDirectory = null)
+    public static async Task<(int Code, List<string> Lines)> RunToExitAsync(IEnumerable<string> args, int? asUser = null, string? workingDirectory = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var dll = typeof(ScoreServer).Assembly.Location;
         var info = new ProcessStartInfo(asUser is null ? "dotnet" : Unprivileged.Setpriv)
@@ -72,6 +73,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
             foreach (var a in new[] { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", "--", "dotnet" }) info.ArgumentList.Add(a);
             info.Environment["HOME"] = Path.GetTempPath();
         }
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) info.Environment[k] = v;
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");

@@ -43,3 +43,12 @@ public sealed class PermissionTheoryAttribute : TheoryAttribute
         if (Unprivileged.SkipReason is { } why) Skip = why;
     }
 }
+
+/// <summary>A theory about Linux behaviour (its folders, its permission bits); skipped elsewhere.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Linux only";
+    }
+}
