@@ -29,8 +29,8 @@ internal static class InputRules
                 throw RequestRefused.Invalid("name holds a lone surrogate");
             i += used;
             // U+FFFD is what a form reader makes of bytes that are not UTF-8.
-            if (rune.Value == 0xFFFD || IsNoncharacter(rune.Value))
-                throw RequestRefused.Invalid($"name holds the character U+{rune.Value:X4}");
+            if (rune.Value == 0xFFFD) throw RequestRefused.Invalid("name holds bytes that are not UTF-8 (U+FFFD)");
+            if (IsNoncharacter(rune.Value)) throw RequestRefused.Invalid($"name holds a noncharacter (U+{rune.Value:X4})");
             switch (Rune.GetUnicodeCategory(rune))
             {
                 case UnicodeCategory.Control:
