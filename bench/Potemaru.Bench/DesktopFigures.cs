@@ -87,7 +87,7 @@ public static class DesktopFigures
         return p;
     }
 
-    private static void Build(string root, string project)
+    internal static void Build(string root, string project)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in new[] { "build", Path.Combine(root, project), "-c", "Release", "-v", "q", "-nologo" }) start.ArgumentList.Add(a);
@@ -103,7 +103,7 @@ public static class DesktopFigures
         return s[s.Count / 2];
     }
 
-    private static string FindRepoRoot()
+    internal static string FindRepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Potemaru.slnx"))) return d.FullName;

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Potemaru.Desktop.Hosting;
+using Potemaru.Desktop.Server;
+using Potemaru.Game.Net;
 using Potemaru.Game.Scene;
 using Potemaru.Platform.Scene;
 
@@ -28,18 +31,37 @@ public static class Program
         }
 
         // The services, the scene and the window system start side by side; the window waits for the others.
+        // The server is picked (the built-in one begins starting) before the scene, whose first requests
+        // wait for it in the web transfer rather than holding up the first frame.
         var engine = new Engine();
         var servicesTask = Task.Run(DesktopServices.Create);
+        var serverTask = Task.Run(async () => ServerChoice.Open(options.Server, await servicesTask.ConfigureAwait(false)));
         DesktopServices? services = null;
+        ServerChoice? server = null;
         try
         {
-            var startUp = StartUp.Begin(engine, servicesTask, Showcase.Build);
+            var startUp = StartUp.Begin(engine, servicesTask, e =>
+            {
+                NV_Public.Configure(serverTask.GetAwaiter().GetResult().Root);
+                AppScene.Build(e);
+            });
             using var game = new DesktopGame(options, engine, startUp, sinceStart);
             services = servicesTask.GetAwaiter().GetResult();
             services.Log.Log($"ぽてまるワールド {services.App.Version} starting; log file {services.Log.Path}");
+            server = serverTask.GetAwaiter().GetResult();
             game.UseServices(services);
+            // Ctrl+C or a polite kill ends the game as closing the window does, so the server stops cleanly.
+            var app = services.App;
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; app.Quit(); });
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; app.Quit(); });
             game.Run();
             return 0;
+        }
+        catch (BadServerSettingException e)
+        {
+            if (services is not null) services.Log.Log(e.Message);
+            else Console.Error.WriteLine(e.Message);
+            return 2;
         }
         catch (Exception e)
         {
@@ -50,6 +72,7 @@ public static class Program
         }
         finally
         {
+            server?.Embedded?.Stop();
             services?.Dispose();
         }
     }

@@ -14,9 +14,19 @@ public sealed class GameProcess : IDisposable
     private readonly BlockingCollection<string> _lines = new();
     private readonly ConcurrentQueue<string> _errors = new();
 
-    public GameProcess(string display, params string[] args)
+    public GameProcess(string display, params string[] args) : this("potemaru.dll", display, args, null) { }
+
+    /// <summary>The game with files put into its data folder before it starts (a settings file, say).</summary>
+    public GameProcess(string display, Action<string> prepareDataFolder, params string[] args)
+        : this("potemaru.dll", display, args, prepareDataFolder) { }
+
+    /// <summary>The host showing the showcase scene (tools/Showcase) instead of the game.</summary>
+    public static GameProcess Showcase(string display, params string[] args) => new("potemaru-showcase.dll", display, args, null);
+
+    private GameProcess(string program, string display, string[] args, Action<string>? prepareDataFolder)
     {
         DataFolder = Directory.CreateTempSubdirectory("potemaru-desktop-test-").FullName;
+        prepareDataFolder?.Invoke(DataFolder);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
         {
@@ -26,7 +36,7 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = DataFolder,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "potemaru.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment["POTEMARU_DATA_DIR"] = DataFolder;
@@ -42,6 +52,32 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>What the game wrote to standard error so far, for failure messages.</summary>
     public string ErrorText => string.Join("\n", _errors);
+
+    /// <summary>The first log line (standard error) that contains the text; fails after the time-out.</summary>
+    public string WaitForLog(string contains, double seconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            // Once it has exited, its last lines are read to the end before the final look.
+            bool exited = _process.HasExited;
+            if (exited) _process.WaitForExit();
+            foreach (var line in _errors)
+                if (line.Contains(contains, StringComparison.Ordinal)) return line;
+            if (exited)
+                throw new InvalidOperationException($"The game exited ({_process.ExitCode}) without logging '{contains}'. Its log:\n{ErrorText}");
+            if (DateTime.UtcNow > until)
+                throw new TimeoutException($"The game did not log '{contains}' within {seconds} s. Its log:\n{ErrorText}");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>Asks the game to end as the system does at log-out (SIGTERM to its process id).</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", _process.Id.ToString(CultureInfo.InvariantCulture) } })!;
+        kill.WaitForExit();
+    }
 
     public void Send(string command)
     {
@@ -62,6 +98,13 @@ public sealed class GameProcess : IDisposable
                 throw new InvalidOperationException($"The game answered '{line}' while '{prefix}' was awaited.");
             if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
         }
+    }
+
+    /// <summary>Sends a command and returns its whole reply line.</summary>
+    public string AskLine(string command, string replyPrefix)
+    {
+        Send(command);
+        return WaitFor(replyPrefix);
     }
 
     /// <summary>Sends a command and returns the reply's words after its first.</summary>

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Potemaru.Game.Scene;
+using Potemaru.Tools.Showcase;
 using Potemaru.Platform.Drawing;
 using Potemaru.Platform.Testing;
 using Potemaru.Platform.UI;
@@ -8,7 +8,7 @@ using Potemaru.Platform.UI;
 namespace Potemaru.Desktop.Tests;
 
 /// <summary>
-/// The real window under the display: the showcase drawn to a screenshot, then clicked and typed into
+/// The real window under the display: the showcase (tools/Showcase) drawn to a screenshot, then clicked and typed into
 /// through the window system (xdotool), and the pixels read back.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -35,7 +35,7 @@ public class ShowcaseWindowTests
     {
         var display = _display.Require();
         string file;
-        using (var game = new GameProcess(display, "--screenshot", "shot.png", "--frames", "30"))
+        using (var game = GameProcess.Showcase(display, "--screenshot", "shot.png", "--frames", "30"))
         {
             Assert.True(game.WaitForExit() == 0, "the screenshot run ends cleanly: " + game.ErrorText);
             file = Path.Combine(game.DataFolder, "shot.png");
@@ -80,9 +80,13 @@ public class ShowcaseWindowTests
         var display = _display.Require();
         var xdotool = VirtualDisplay.FindOnPath("xdotool");
         Assert.True(xdotool is not null, "xdotool is needed to send real mouse and key events");
-        using var game = new GameProcess(display, "--commands");
+        using var game = GameProcess.Showcase(display, "--commands");
         var window = game.WaitFor("window", 60).Split(' ');
         int wx = int.Parse(window[1], CultureInfo.InvariantCulture), wy = int.Parse(window[2], CultureInfo.InvariantCulture);
+
+        // The commands' replies: a label of four lines comes back on one line, and a shown control is active.
+        Assert.Equal(@"text ひっぱって ねらって、\nはなして なげよう！\nトイレに いれたら\nクリア！", game.AskLine("text " + Showcase.GuidePath, "text"));
+        Assert.Equal("active true", game.AskLine("active " + Showcase.ButtonPath, "active"));
 
         var before = Shot(game, "before.png");
         var buttonRect = Inset(ScreenRectOf(Showcase.ButtonPath), 30);
@@ -97,6 +101,8 @@ public class ShowcaseWindowTests
         var clicked = Until(game, "clicked", s => s.Share(buttonRect, green) > 0.3);
         Assert.True(clicked.Share(buttonRect, orange) < 0.05, "the button turned from orange to green");
         Assert.Equal("1かい おした", string.Join(' ', game.Ask("text " + Showcase.ButtonLabelPath, "text")));
+        // The click's sound played, or nothing did for want of a sound device; its clip was found either way.
+        Assert.DoesNotContain("could not be read", game.ErrorText);
 
         Click(xdotool!, display, game, Showcase.FieldPath, wx, wy);
         Run(xdotool!, display, "type", "--delay", "40", "Potex");

@@ -1,6 +1,7 @@
 using Potemaru.ArtGen;
 using Potemaru.ArtGen.Characters;
 using Potemaru.ArtGen.Floors;
+using Potemaru.ArtGen.HowTo;
 using Potemaru.ArtGen.Scenes;
 using Potemaru.ArtGen.Toilets;
 using Potemaru.ArtGen.Ui;
@@ -26,6 +27,8 @@ var groups = new (string Name, Action<ArtContext> Run)[]
     ("backgrounds", BackgroundSet.Render),
     ("loading", LoadingSet.Render),
     ("ui", UiKit.Render),
+    ("howto", HowToSet.Render),
+    ("play", PlayKit.Render),
 };
 
 foreach (var (name, run) in groups)

@@ -17,7 +17,7 @@ namespace Potemaru.Desktop.Hosting;
 /// a fixed 60 per second (real time accumulated, whole frames stepped, catch-up capped) and draws
 /// what the model says. It holds no game logic.
 /// </summary>
-public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 {
     public const string Title = "ぽてまるワールド";
 
@@ -34,7 +34,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly TestCommands? _commands;
     private readonly Stopwatch _sinceStart;
     private SceneRenderer? _renderer;
-    private MusicPlayer? _music;
+    private SoundPlayer? _sound;
     private bool _stepped = true, _firstFramePresented, _resizing;
     private int _framesRun;
     private string? _pendingShot;
@@ -92,7 +92,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var assets = _engine.Resources.AssetsRoot;
         _renderer = new SceneRenderer(GraphicsDevice, _startUp.WaitForText(), _engine.Log, _startUp.Pictures);
-        _music = new MusicPlayer(assets, _engine.Log);
+        _sound = new SoundPlayer(assets, _engine.Log);
         _pointer = new PointerInput(_engine.Log);
         _startUp.WaitForScene();
         _framesRun = _startUp.FramesRun;
@@ -107,11 +107,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (frames > 0)
         {
             _pointer.Poll(_engine.Input, Letterbox.Fit(Window.ClientBounds.Width, Window.ClientBounds.Height), IsActive || _options.Commands);
-            for (int i = 0; i < frames; i++) _engine.Step();
+            // The sound device opens after the first picture is up, not before it.
+            var sound = _firstFramePresented ? _sound : null;
+            for (int i = 0; i < frames; i++)
+            {
+                _engine.Step();
+                sound?.PlayEffects(_engine.Sounds);
+            }
             _framesRun += frames;
             _stepped = true;
-            // The sound device opens after the first picture is up, not before it.
-            if (_firstFramePresented) _music?.Sync(_engine);
+            sound?.Sync(_engine);
         }
         else if (_firstFramePresented && !_pendingWork)
         {
@@ -140,6 +145,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             var metrics = GraphicsDevice.Metrics;
             _stats.DrawCalls = metrics.DrawCount;
             _stats.TextureSwitches = metrics.TextureCount;
+            ReplyStatsWhenDue();
         }
         renderer.Present(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         if (_pendingShot is { } shot)
@@ -229,62 +235,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
-        _music?.Dispose();
+        _sound?.Dispose();
         _renderer?.Dispose();
         base.UnloadContent();
-    }
-
-    private void RunCommands()
-    {
-        if (_commands is null) return;
-        while (_commands.TryTake(out var line))
-        {
-            int space = line.IndexOf(' ');
-            string verb = space < 0 ? line : line[..space];
-            string arg = space < 0 ? "" : line[(space + 1)..].Trim();
-            switch (verb)
-            {
-                case "shot" when arg.Length > 0: _pendingShot = arg; _stepped = true; break;
-                case "where": ReportWhere(arg); break;
-                case "text": ReportText(arg); break;
-                case "window": ReportWindow(); break;
-                case "quit" or "eof": Exit(); return;
-                case "": break;
-                default: Reply("error unknown command " + verb); break;
-            }
-        }
-    }
-
-    private void ReportWindow()
-    {
-        var b = Window.ClientBounds;
-        Reply(string.Create(CultureInfo.InvariantCulture, $"window {b.X} {b.Y} {b.Width} {b.Height} frames={_framesRun}"));
-    }
-
-    /// <summary>The centre of the control at a scene path, in window pixels (top-left origin).</summary>
-    private void ReportWhere(string path)
-    {
-        var rect = _engine.Find(path)?.GetComponent<UiRect>();
-        if (rect is null) { Reply("error no control at " + path); return; }
-        _engine.Ui.BuildDrawList();
-        var c = rect.ScreenCenter;
-        var b = Window.ClientBounds;
-        var box = Letterbox.Fit(b.Width, b.Height);
-        float x = box.X + c.X * box.Scale, y = box.Y + (Potemaru.Platform.Drawing.VirtualScreen.Height - c.Y) * box.Scale;
-        Reply(string.Create(CultureInfo.InvariantCulture, $"at {x:F0} {y:F0} virtual {c.X:F0} {c.Y:F0}"));
-    }
-
-    /// <summary>The text shown by the label or input field at a scene path.</summary>
-    private void ReportText(string path)
-    {
-        var node = _engine.Find(path);
-        string? value = node?.GetComponent<InputField>()?.Text ?? node?.GetComponent<Text>()?.Value;
-        Reply(value is null ? "error no text at " + path : "text " + value);
-    }
-
-    private static void Reply(string line)
-    {
-        Console.Out.WriteLine(line);
-        Console.Out.Flush();
     }
 }

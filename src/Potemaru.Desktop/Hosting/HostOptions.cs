@@ -1,4 +1,5 @@
 using System.Globalization;
+using Potemaru.Desktop.Server;
 
 namespace Potemaru.Desktop.Hosting;
 
@@ -6,17 +7,21 @@ namespace Potemaru.Desktop.Hosting;
 public sealed record HostOptions
 {
     public const string Usage =
-        "usage: potemaru [--screenshot FILE] [--frames N] [--stats] [--commands]\n" +
+        "usage: potemaru [--server URL] [--screenshot FILE] [--frames N] [--stats] [--commands]\n" +
+        "  --server URL       play on the score server at URL (http or https) instead of the built-in one\n" +
         "  --screenshot FILE  run the frames, write the screen as a PNG, quit (30 frames unless --frames)\n" +
         "  --frames N         run N frames as fast as they draw, then quit\n" +
         "  --stats            print the time to the first frame and per-frame CPU time and allocations\n" +
-        "  --commands         read test commands from standard input (shot FILE, where PATH, text PATH, quit)";
+        "  --commands         read test commands from standard input (shot FILE, where PATH, text PATH, active PATH, quit)";
 
     /// <summary>Where to write the screen after the last frame; null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Frames to run before quitting; null to run until the player closes the window.</summary>
     public int? Frames { get; init; }
+
+    /// <summary>The remote score server's root (no trailing slash); null for the settings file's or the built-in one.</summary>
+    public string? Server { get; init; }
 
     public bool Stats { get; init; }
     public bool Commands { get; init; }
@@ -41,6 +46,12 @@ public sealed record HostOptions
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 10_000_000)
                         throw new ArgumentException($"--frames needs a whole number of frames from 1 up, not '{v}'.");
                     o = o with { Frames = n };
+                    break;
+                case "--server":
+                    string url = Value(args, ref i, a);
+                    if (!ServerChoice.TryRoot(url, out string root))
+                        throw new ArgumentException($"--server needs an absolute http or https address such as https://scores.example, not '{url}'.");
+                    o = o with { Server = root };
                     break;
                 case "--stats": o = o with { Stats = true }; break;
                 case "--commands": o = o with { Commands = true }; break;

@@ -15,6 +15,7 @@ public partial class GameManager
     /// <summary>The frame step: reads the pointer and throws on a release while shots are accepted.</summary>
     internal void frameStep()
     {
+        HintWatch();
         var input = Engine.Input;
         if (isTouchMode)
         {
@@ -23,7 +24,7 @@ public partial class GameManager
                 saveX = (int)MathF.Floor(input.DownPosition.X);
                 saveY = (int)MathF.Floor(input.DownPosition.Y);
             }
-            if (input.PointerWentUp)
+            if (input.PointerWentUp && consumedReleaseFrame != Engine.Time.FrameCount)
             {
                 if (!allEnableFlag)
                 {
@@ -74,6 +75,8 @@ public partial class GameManager
             AnswerModeFlag = false;
             angle = (int)ClearShotRad;
             power = ClearShotStr;
+            hintInFlight = true;
+            hintFrames = 0;
         }
         else
         {
@@ -95,7 +98,16 @@ public partial class GameManager
             rd_target.Velocity = LaunchVelocity(angle, power);
         }
         isTouchMode = false;
+        if (_target is not null) trail?.Follow(_target);
+        if (HasFlow) GameSounds.Play(Engine, GameSounds.Throw);
     }
+
+    /// <summary>
+    /// The release of this frame pressed a popup's button: it is not also a release on the play field.
+    /// Controls are answered before the shot is read, so without this the "OK" that turns the hint on
+    /// would throw the hint at once.
+    /// </summary>
+    internal void ConsumeRelease() => consumedReleaseFrame = Engine.Time.FrameCount;
 
     /// <summary>Touch block on: a control over the play field was pressed.</summary>
     public void allEnableOneTouch() => allEnableFlag = true;

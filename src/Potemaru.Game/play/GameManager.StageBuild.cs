@@ -63,6 +63,8 @@ public partial class GameManager
     /// <summary>Removes the current stage; nothing happens when there is none.</summary>
     public void stageInitDestroy()
     {
+        trail?.Clear();
+        hintInFlight = false;
         if (_target is null) return;
         foreach (var floor in _barrier) Remove(floor);
         _barrier = [];
@@ -212,6 +214,7 @@ public partial class GameManager
             rd_target.BodyType = BodyType.Static;
             GCScript = _target.AddComponent<GoalCollosion>();
             GCScript.setFunc(particle_start);
+            if (HasFlow) _target.AddComponent<FlightFeel>();
 
             _goal = Place(store, goalTemplate, layout.GoalX, layout.GoalY);
             return true;

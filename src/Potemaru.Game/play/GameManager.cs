@@ -40,6 +40,7 @@ public partial class GameManager : Component
     internal int finRadian;
     internal float finDistance;
     internal bool AnswerModeFlag;
+    internal long consumedReleaseFrame = -1;
 
     // ---- the loading gate and the scene nodes the builder fills ----
     internal bool loadWaitFlag, loadCompFlag;
@@ -48,6 +49,7 @@ public partial class GameManager : Component
     internal Node? wallObj;
     internal Node? topbar, bottombar;
     internal Text? menuBtn;
+    internal FlightTrail? trail;
 
     /// <summary>Why the last record handed to a builder was refused; null after a build that succeeded.</summary>
     public string? stageDataError { get; private set; }
@@ -66,7 +68,7 @@ public partial class GameManager : Component
 
     protected override void OnCreate()
     {
-        // Every node is optional: the stage simulator runs without the canvas.
+        // Without the app's canvases (the stage simulator) these stay empty and there is no flow.
         var engine = Engine;
         gameCanvas = engine.Find("/Game_Canvas");
         goalimageTop = engine.Find("Game_Canvas/GoalImageTop")?.GetComponent<Image>();
@@ -75,7 +77,9 @@ public partial class GameManager : Component
         menuBtn = engine.Find("Game_Canvas/BottomBarPanel/MenuButton/Text")?.GetComponent<Text>();
         loadingViewPanel = engine.Find("Game_Canvas/FrontPartPanelObject/LoadingViewPanel");
         wallObj = engine.Find("GameSceneObject/WallObject");
+        trail = engine.Find("GameSceneObject/FlightTrail")?.GetComponent<FlightTrail>();
         if (goalimageTop is not null) goalimageTop.Enabled = false;
+        CreateFlow();
     }
 
     protected override void OnUpdate() => frameStep();

@@ -21,12 +21,7 @@ public static class PlayScene
     public static GameManager Build(Engine engine, StageArt art)
     {
         engine.Physics.Gravity = PlayTuning.Gravity;
-
-        var cameraNode = engine.CreateNode(CameraName);
-        cameraNode.Tag = Camera.MainCameraTag;
-        var camera = cameraNode.AddComponent<Camera>();
-        camera.OrthographicSize = PlayField.CameraSize;
-        camera.BackgroundColor = new Color(0.86f, 0.93f, 0.97f, 1f);
+        MainCamera(engine);
 
         GameCanvas.Build(engine, art);
         Stars(engine, art);
@@ -37,9 +32,22 @@ public static class PlayScene
         arrow.Sprite = art.LoadSprite("arrow", pivotX: 0f);
         arrow.SortingLayerName = CharacterTemplates.Layer;
         arrow.Color = new Color(1f, 1f, 1f, 0.92f);
+        gameScene.CreateChild("FlightTrail").AddComponent(new FlightTrail { DotSprite = art.LoadSprite("path_dot") });
         var gm = gameScene.AddComponent<GameManager>();
         guide.AddComponent<AimGuide>();
         return gm;
+    }
+
+    /// <summary>The main camera, unless the scene has one already.</summary>
+    public static Camera MainCamera(Engine engine)
+    {
+        if (engine.Drawing.MainCamera is { } existing) return existing;
+        var cameraNode = engine.CreateNode(CameraName);
+        cameraNode.Tag = Camera.MainCameraTag;
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.OrthographicSize = PlayField.CameraSize;
+        camera.BackgroundColor = new Color(0.86f, 0.93f, 0.97f, 1f);
+        return camera;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Potemaru.Game.Widgets;
 using Potemaru.Platform.Scene;
 using Potemaru.Platform.UI;
 
@@ -10,5 +12,40 @@ internal static class PopupCanvas
     {
         var popup = engine.CreateNode("Popup_Canvas");
         popup.AddComponent<Canvas>().SortOrder = 100;
+        var parts = new PanelParts(engine);
+        BuildExplanation(popup, parts);
+        // Last, so that a notice (a communication error) shows over the how-to panel.
+        BuildNotification(popup, parts);
+    }
+
+    private static void BuildNotification(Node canvas, PanelParts parts)
+    {
+        var panel = parts.Shade(canvas, "NotificationPanel2", 0.45f);
+        parts.Picture(panel, "Image", PanelParts.PanelPicture, new Vector2(0f, 0f), new Vector2(660f, 640f));
+        var text = parts.Label(panel, "Text", "", new Vector2(0f, 75f), new Vector2(590f, 360f), 34f);
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.LineSpacing = 1.25f;
+        // The second button keeps this place; the first moves right of centre beside it.
+        parts.Button(panel, "Button", PanelParts.GreenButton, "OK", new Vector2(0f, -205f), new Vector2(220f, 104f));
+        parts.Button(panel, "Button2", PanelParts.GreyButton, "いいえ", new Vector2(-NotificationPanel.TwoButtonX, -205f), new Vector2(220f, 104f));
+        panel.AddComponent<NotificationPanel>();
+    }
+
+    private static void BuildExplanation(Node canvas, PanelParts parts)
+    {
+        var panel = parts.Shade(canvas, "ExplanationPanel", 0.45f);
+        parts.Picture(panel, "bg_Image", PanelParts.PanelPicture, new Vector2(0f, -10f), new Vector2(700f, 1200f));
+        var title = parts.Label(panel, "title_txt", "", new Vector2(0f, 518f), new Vector2(640f, 80f), 46f);
+        title.OutlineColor = PanelParts.Cream;
+        title.OutlineWidth = 2f;
+        var picture = panel.CreateChild("exp_Image");
+        var rect = UiRect.Of(picture);
+        rect.SizeDelta = new Vector2(620f, 868f);
+        rect.AnchoredPosition = new Vector2(0f, 20f);
+        var image = picture.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        parts.Button(panel, "Button", PanelParts.GreenButton, ExplanationPanel.NextCaption, new Vector2(0f, -512f), new Vector2(300f, 110f), 42f);
+        panel.AddComponent<ExplanationPanel>();
     }
 }

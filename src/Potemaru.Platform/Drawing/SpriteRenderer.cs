@@ -9,6 +9,9 @@ public sealed class SpriteRenderer : WorldGraphic
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
+    /// <summary>Stretches the drawn picture about its pivot (a squash on impact); bodies and colliders are not touched.</summary>
+    public Vector2 DrawScale { get; set; } = Vector2.One;
+
     /// <summary>
     /// The sprite's rectangle in the node's local space, world units at scale 1, around the pivot.
     /// A flip mirrors it about the pivot.
@@ -18,7 +21,7 @@ public sealed class SpriteRenderer : WorldGraphic
         get
         {
             if (Sprite is null) return default;
-            var size = Sprite.WorldSize;
+            var size = Sprite.WorldSize * DrawScale;
             var pivot = Sprite.Pivot;
             float x0 = FlipX ? -(1f - pivot.X) * size.X : -pivot.X * size.X;
             float y0 = FlipY ? -(1f - pivot.Y) * size.Y : -pivot.Y * size.Y;

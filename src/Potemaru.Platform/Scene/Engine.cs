@@ -18,7 +18,7 @@ namespace Potemaru.Platform.Scene;
 /// 6. delayed calls that are due;
 /// 7. tweens;
 /// 8. nodes and components destroyed during the frame are removed.
-/// The host draws after <see cref="Step"/> returns. Create hooks run as soon as a component is on a
+/// The host draws (and plays the frame's <see cref="Sounds"/>) after <see cref="Step"/> returns. Create hooks run as soon as a component is on a
 /// node that is active in the scene, so code that places a template can talk to it at once.
 /// </summary>
 public sealed class Engine
@@ -68,6 +68,9 @@ public sealed class Engine
 
     /// <summary>The scene's audio sources, which the host plays.</summary>
     public AudioSourceList AudioSources { get; } = new();
+
+    /// <summary>One-shot effects asked for during the current frame, which the host plays after it.</summary>
+    public SoundEffects Sounds { get; } = new();
 
     /// <summary>Services the host or a test supplies (settings, web, app services and so on), by type.</summary>
     public ServiceTable Services { get; } = new();
@@ -236,6 +239,7 @@ public sealed class Engine
     public void Step()
     {
         Time.Advance();
+        Sounds.BeginFrame();
         Input.Sample();
         Ui.Process(Input);
 

@@ -7,8 +7,9 @@ public static class AtomicFile
     public const string TempSuffix = ".tmp";
 
     /// <summary>Writes <paramref name="bytes"/> to a temp file in the same folder, flushes it to disk and renames it over <paramref name="path"/>.</summary>
+    /// <param name="ownerOnly">Only the user may read the file (it holds a secret, such as an account token).</param>
     /// <exception cref="IOException">The folder cannot be written; the old file is then unchanged.</exception>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
     {
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full)!;
@@ -17,7 +18,9 @@ public static class AtomicFile
         string temp = full + "." + Guid.NewGuid().ToString("N") + TempSuffix;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(temp, options))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

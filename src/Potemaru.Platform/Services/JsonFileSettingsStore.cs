@@ -92,7 +92,8 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     {
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            // The settings hold the account token: readable by the user alone.
+            AtomicFile.WriteAllBytes(FilePath, Serialize(), ownerOnly: true);
             _unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -82,6 +82,15 @@ public sealed class WebTransfer : IWebTransfer, IDisposable
         return request;
     }
 
+    /// <summary>
+    /// Makes every web transfer started from now on wait for <paramref name="ready"/> before it connects,
+    /// within its own time-out: the host's score server may still be starting when the game's first
+    /// requests go out. If the task fails, those transfers fail with its reason.
+    /// </summary>
+    public void SendAfter(Task ready) => Volatile.Write(ref _ready, ready);
+
+    private Task? _ready;
+
     /// <summary>Closes the shared client; transfers still running fail.</summary>
     public void Dispose() => _client.Dispose();
 
@@ -100,6 +109,16 @@ public sealed class WebTransfer : IWebTransfer, IDisposable
         deadline.CancelAfter(timeout);
         try
         {
+            if (Volatile.Read(ref _ready) is { IsCompletedSuccessfully: false } ready)
+            {
+                try { await ready.WaitAsync(deadline.Token).ConfigureAwait(false); }
+                catch (Exception e) when (!deadline.IsCancellationRequested)
+                {
+                    message.Dispose();
+                    request.Complete("Cannot connect to destination host: " + e.Message, Array.Empty<byte>(), 0);
+                    return;
+                }
+            }
             using (message)
             using (var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false))
             {

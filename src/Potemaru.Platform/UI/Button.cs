@@ -28,11 +28,17 @@ public sealed class Button : Component
 
     protected internal override void OnCreate() => TargetGraphic ??= Node.GetComponent<Graphic>();
 
+    /// <summary>False for a button that stays silent instead of playing the engine's button click.</summary>
+    public bool PlayClickSound { get; set; } = true;
+
     /// <summary>Runs the click actions as a click by the player would (nothing when not interactable).</summary>
     public void Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
         var engine = Engine;
         OnClick.Invoke(e => engine.ReportError(e, $"click on {Node.Path}"));
+        // After the actions, so that the sound switch's own button clicks when it turns sound on, not off.
+        var sounds = engine.Sounds;
+        if (PlayClickSound && sounds.ButtonClick is { } clip) sounds.Play(clip, sounds.ButtonClickVolume);
     }
 }

@@ -51,7 +51,8 @@ public class ShotTests
     public void The_power_is_rounded_to_one_decimal()
     {
         var f = Ready();
-        f.Drag(100, 100, 200, 200); // 141.42...
+        // Above the bottom bar: a press on its controls never throws.
+        f.Drag(300, 400, 400, 500); // 141.42...
         Assert.Equal(141.4f, f.Gm.finDistance);
     }
 
@@ -125,8 +126,8 @@ public class ShotTests
     public void A_press_and_release_in_one_frame_are_taken_in_that_order()
     {
         var f = Ready();
-        f.Host.PointerDown(100, 100);
-        f.Host.PointerUp(100, 400);
+        f.Host.PointerDown(300, 400);
+        f.Host.PointerUp(300, 700);
         f.Host.Frames();
         Assert.Equal(90, f.Gm.finRadian);
         Assert.Equal(300f, f.Gm.finDistance);

@@ -26,6 +26,16 @@ public class JsonFileSettingsStoreTests
     }
 
     [Fact]
+    public void The_file_holding_the_token_is_readable_by_its_user_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempFolder();
+        var store = new JsonFileSettingsStore(dir.Path);
+        store.SetString("userToken", "secret");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.FilePath));
+    }
+
+    [Fact]
     public void Setting_another_kind_replaces_the_value()
     {
         using var dir = new TempFolder();

@@ -73,6 +73,31 @@ public sealed class WebTransferTests : IDisposable
     }
 
     [Fact]
+    public void Transfers_wait_for_the_ready_task_and_fail_with_its_reason()
+    {
+        using var server = new LocalHttpServer(c => LocalHttpServer.Reply(c, 200, Encoding.UTF8.GetBytes("no")));
+        var ready = new TaskCompletionSource();
+        _web.SendAfter(ready.Task);
+
+        var early = _web.PostForm(server.Url("/GetMaintenance.php"), new[] { KeyValuePair.Create("game_id", "gm4711") });
+        Thread.Sleep(300);
+        Assert.False(early.IsDone, "the request waits for the server to start");
+        Assert.Empty(server.Requests);
+        ready.SetResult();
+        Assert.Null(Poll.UntilDone(early).Error);
+        Assert.Equal("no", early.Text);
+
+        _web.SendAfter(Task.FromException(new IOException("address already in use")));
+        var failed = Poll.UntilDone(_web.Get(server.Url("/late")));
+        Assert.Equal("Cannot connect to destination host: address already in use", failed.Error);
+        Assert.Single(server.Requests);
+
+        // A gate still closed when the request's own time-out ends is a time-out.
+        _web.SendAfter(new TaskCompletionSource().Task);
+        Assert.Equal(WebRequest.TimeoutError, Poll.UntilDone(_web.Get(server.Url("/slow"), TimeSpan.FromMilliseconds(200))).Error);
+    }
+
+    [Fact]
     public void A_refused_connection_is_an_error_text()
     {
         int closedPort = LocalHttpServer.FreePort();

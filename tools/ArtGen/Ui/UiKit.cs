@@ -22,7 +22,7 @@ public static class UiKit
         Plain(ctx, "icon_hint", 128, 128, Icons.Hint);
     }
 
-    private static void Plain(ArtContext ctx, string name, int w, int h, Action<SKCanvas> paint, double ppu = ArtManifest.Ppu)
+    internal static void Plain(ArtContext ctx, string name, int w, int h, Action<SKCanvas> paint, double ppu = ArtManifest.Ppu)
     {
         using var pic = new Picture(w, h);
         paint(pic.Canvas);
@@ -31,7 +31,7 @@ public static class UiKit
     }
 
     /// <summary>A 9-slice picture; insets are pixels from each edge that must not stretch.</summary>
-    private static void Sliced(ArtContext ctx, string name, int w, int h, int left, int right, int top, int bottom, Action<SKCanvas> paint)
+    internal static void Sliced(ArtContext ctx, string name, int w, int h, int left, int right, int top, int bottom, Action<SKCanvas> paint)
     {
         using var pic = new Picture(w, h);
         paint(pic.Canvas);

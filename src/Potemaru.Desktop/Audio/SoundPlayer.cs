@@ -5,11 +5,12 @@ using Potemaru.Platform.Scene;
 namespace Potemaru.Desktop.Audio;
 
 /// <summary>
-/// Plays the scene's audio sources through the sound device: each source's clip (a WAV file under
-/// Assets) looped as it asks, silent while muted. With no sound device, or a clip that cannot be
-/// read, the game says so once in the log and runs on silent.
+/// Plays the scene's sound through the sound device: each audio source's clip (a WAV file under
+/// Assets) looped as it asks, silent while muted, and the one-shot effects of each frame. A clip is
+/// read on its first use. With no sound device, or a clip that cannot be read, the game says so once
+/// in the log and runs on silent.
 /// </summary>
-public sealed class MusicPlayer : IDisposable
+public sealed class SoundPlayer : IDisposable
 {
     private readonly string _assetsRoot;
     private readonly Action<string> _log;
@@ -18,7 +19,7 @@ public sealed class MusicPlayer : IDisposable
     private readonly List<AudioSource> _gone = new();
     private bool _noDevice;
 
-    public MusicPlayer(string assetsRoot, Action<string> log)
+    public SoundPlayer(string assetsRoot, Action<string> log)
     {
         _assetsRoot = assetsRoot;
         _log = log;
@@ -43,6 +44,26 @@ public sealed class MusicPlayer : IDisposable
         {
             for (int i = 0; i < sources.Count; i++) SyncOne(sources[i]);
             if (_voices.Count > sources.Count) DropGone();
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or TypeInitializationException
+                                      or DllNotFoundException or InvalidOperationException)
+        {
+            GoSilent(e);
+        }
+    }
+
+    /// <summary>Starts the effects the last engine frame asked for (none while they are muted).</summary>
+    public void PlayEffects(SoundEffects effects)
+    {
+        if (_noDevice || effects.Muted) return;
+        try
+        {
+            for (int i = 0; i < effects.Count; i++)
+            {
+                var shot = effects[i];
+                // At the device's limit of voices play returns false: that effect is skipped.
+                Clip(shot.Clip)?.Play(shot.Volume, 0f, 0f);
+            }
         }
         catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or TypeInitializationException
                                       or DllNotFoundException or InvalidOperationException)

@@ -1,16 +1,17 @@
 using System.Numerics;
 using Potemaru.Platform.Audio;
+using Potemaru.Game.Scene;
 using Potemaru.Platform.Drawing;
 using Potemaru.Platform.Scene;
 using Potemaru.Platform.UI;
 using Color = Potemaru.Platform.Drawing.Color;
 
-namespace Potemaru.Game.Scene;
+namespace Potemaru.Tools.Showcase;
 
 /// <summary>
-/// The scene the desktop shows until the game's own scene exists: a bathroom with the characters,
-/// a toilet with a burst of stars, and a canvas with every kind of control the host draws (a title,
-/// text on several lines, a button that counts clicks, a scrolling list and a name field).
+/// A scene with every kind of thing the desktop host draws, for its window tests: a bathroom with the
+/// characters, a toilet with a burst of stars, and a canvas with every kind of control (a title, text
+/// on several lines, a button that counts clicks, a scrolling list and a name field).
 /// </summary>
 public static partial class Showcase
 {
@@ -40,6 +41,8 @@ public static partial class Showcase
         BuildWorld(engine);
         BuildCanvas(engine, ArtSlices.Load(engine));
 
+        // Every button clicks, as in the game.
+        engine.Sounds.ButtonClick = "Sounds/se_click";
         var bgm = engine.CreateNode("BGM").AddComponent<AudioSource>();
         bgm.Clip = "Sounds/bgm";
         bgm.Volume = 0.6f;

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Potemaru.Game.Play;
+using Potemaru.Game.Scene;
 using Potemaru.Platform.Drawing;
 using Potemaru.Platform.Scene;
 using Potemaru.Platform.UI;
 using Color = Potemaru.Platform.Drawing.Color;
 
-namespace Potemaru.Game.Scene;
+namespace Potemaru.Tools.Showcase;
 
 public static partial class Showcase
 {

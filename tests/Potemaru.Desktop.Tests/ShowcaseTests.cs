@@ -1,9 +1,9 @@
-using Potemaru.Game.Scene;
+using Potemaru.Tools.Showcase;
 using Potemaru.Platform.Drawing;
 using Potemaru.Platform.Testing;
 using Potemaru.Platform.UI;
 
-namespace Potemaru.Game.Tests.Scene;
+namespace Potemaru.Desktop.Tests;
 
 public class ShowcaseTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Potemaru.Platform.Drawing;
 using Potemaru.Platform.Scene;
 
-namespace Potemaru.Game.Scene;
+namespace Potemaru.Tools.Showcase;
 
 /// <summary>Keeps the showcase alive: the hero bobs and turns over the toilet, and the stars burst again every few seconds.</summary>
 public sealed class ShowcaseMotion : Component
