@@ -24,6 +24,7 @@ internal sealed class SqliteStore : SqlStore, IStoreHealth
     Task? _writer;
     // The reason the last real write failed, until one succeeds again (for the health check).
     volatile string? _writeFailure;
+    long _probedAt = long.MinValue / 2;
 
     public SqliteStore(string dataFolder, ILogger log)
     {
@@ -200,8 +201,14 @@ internal sealed class SqliteStore : SqlStore, IStoreHealth
         {
             await using (var c = await OpenAsync(ct))
                 if (await SqliteSchemaCheck.FirstMissingAsync(c, ct) is { } missing) return "the database lacks the " + missing;
-            // Through the writer, on the connection every write uses.
-            await QueueAsync(new PendingWrite<int>((c, t) => c.ExecAsync(ProbeWriteSql, t)) { Probe = true }, ct);
+            // Through the writer, on the connection every write uses; at most once a second, since
+            // it holds the write lock for a moment and anyone may ask for the health check.
+            var now = Environment.TickCount64;
+            if (now - Interlocked.Read(ref _probedAt) >= 1000)
+            {
+                await QueueAsync(new PendingWrite<int>((c, t) => c.ExecAsync(ProbeWriteSql, t)) { Probe = true }, ct);
+                Interlocked.Exchange(ref _probedAt, now);
+            }
         }
         catch (DbException e)
         {
