@@ -200,4 +200,31 @@ public sealed class DataFolderStartTests(GoodDatabase good) : IClassFixture<Good
         Assert.Equal("""{"error":"the database lacks the table scores"}""", await health.Content.ReadAsStringAsync());
         Assert.DoesNotContain(server.DataFolder, body);
     }
+
+    [Fact]
+    public async Task Health_check_is_503_while_the_last_real_write_failed_and_ok_once_one_succeeds()
+    {
+        await using var server = await LiveServer.StartAsync();
+        var a = await server.RegisterAsync("healthy");
+        var db = Path.Combine(server.DataFolder, SqliteStore.FileName);
+        Task<(HttpStatusCode Status, string Body)> SetInfo() => server.PostAsync(LiveServer.Public + "SetInfoData.php",
+            ("game_id", "gm4711"), ("uid", $"{a.Uid}"), ("update_info", "{}"), ("token", a.Token));
+        async Task<(HttpStatusCode, string)> Health()
+        {
+            using var r = await server.Http.GetAsync("/healthz");
+            return (r.StatusCode, await r.Content.ReadAsStringAsync());
+        }
+
+        // The schema is whole and the probe writes nothing, so only the failed write itself tells.
+        Sql(db, "CREATE TRIGGER no_infos BEFORE INSERT ON infos BEGIN SELECT RAISE(ABORT, 'the disk refuses'); END");
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await SetInfo()).Status);
+        var (status, body) = await Health();
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
+        Assert.Contains("writes fail", body);
+        Assert.Contains("the disk refuses", body);
+
+        Sql(db, "DROP TRIGGER no_infos");
+        Assert.Equal(HttpStatusCode.OK, (await SetInfo()).Status);
+        Assert.Equal((HttpStatusCode.OK, "ok"), await Health());
+    }
 }
