@@ -27,6 +27,8 @@ pid=$!
 for _ in $(seq 1 100); do curl -sf "http://127.0.0.1:$port/healthz" >/dev/null && break; sleep 0.1; done
 
 echo "server on cores $server_cores, wrk ($threads threads) on cores $wrk_cores, ${secs}s per run after a warm-up"
+# Other work on the machine moves these figures; say how busy it was.
+echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
 # Every run posts scores above all earlier runs' (the seeded ones are at most 200), so that each
 # UpdateScore is a write that changes the stored best; "nochange" counts the replies that did not.
 # (The run number is counted out here: a function at the head of a pipeline runs in a subshell.)
@@ -42,3 +44,4 @@ for conns in 64 256; do
     load $endpoint "$conns" "${secs}s" $run | grep RESULT | sed "s/^RESULT/c=$conns/"
   done
 done
+echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
