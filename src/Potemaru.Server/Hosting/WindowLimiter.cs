@@ -11,6 +11,8 @@ internal sealed class WindowLimiter(int permits, TimeSpan window, TimeProvider t
 {
     readonly object _gate = new();
     long _windowStart;
+    // When the limiter last held nothing (made, or its window over).
+    long _idleSince = time.GetTimestamp();
     int _used;
     bool _open;
 
@@ -21,7 +23,7 @@ internal sealed class WindowLimiter(int permits, TimeSpan window, TimeProvider t
             lock (_gate)
             {
                 // Idle once its window is over: the partitioned limiter may then drop it, and a new one starts afresh.
-                if (!_open) return TimeSpan.MaxValue;
+                if (!_open) return time.GetElapsedTime(_idleSince);
                 var left = window - time.GetElapsedTime(_windowStart);
                 return left > TimeSpan.Zero ? null : -left;
             }
@@ -58,7 +60,8 @@ internal sealed class WindowLimiter(int permits, TimeSpan window, TimeProvider t
 
     void Roll()
     {
-        if (_open && time.GetElapsedTime(_windowStart) >= window) (_open, _used) = (false, 0);
+        if (_open && time.GetElapsedTime(_windowStart) >= window)
+            (_open, _used, _idleSince) = (false, 0, _windowStart + (long)(window.TotalSeconds * time.TimestampFrequency));
     }
 
     sealed class Lease(TimeSpan? retryAfter) : RateLimitLease
