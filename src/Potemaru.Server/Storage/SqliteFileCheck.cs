@@ -45,7 +45,7 @@ internal static class SqliteFileCheck
             _ when File.Exists(dbPath) && !CanOpen(dbPath, FileAccess.ReadWrite) =>
                 $"{dbPath} is read-only for the server's user ({user}): give that user write access to it, or the server cannot store anything.",
             _ when !CanCreateIn(folder) =>
-                $"The data folder {folder} is not writable by the server's user ({user}): SQLite needs to create {Path.GetFileName(dbPath)} and its -wal and -shm files there; give that user write access, or pass --data with another folder.",
+                $"The data folder {folder} is not writable by the server's user ({user}): SQLite needs to create {Path.GetFileName(dbPath)} (when missing) and its -wal and -shm files there; give that user write access, or pass --data with another folder.",
             8 => $"{dbPath} cannot be written (SQLite: {Why(e)}): give the server's user ({user}) write access to it and to its folder.",
             _ => $"{dbPath} cannot be used (SQLite error {e.SqliteErrorCode}: {Why(e)}): check the file and its disk, or {StartFresh}.",
         };
