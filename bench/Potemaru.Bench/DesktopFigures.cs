@@ -6,8 +6,9 @@ namespace Potemaru.Bench;
 /// <summary>
 /// The desktop window's figures, measured on the display in DISPLAY (run under xvfb-run on a machine
 /// without one): time from process start to the first frame presented, median of five runs each of
-/// the game and of a bare MonoGame window in the same session; then the showcase's per-frame CPU time
-/// and allocations from the game's own --stats.
+/// the game and of a bare MonoGame window in the same session; then the showcase's per frame, from the
+/// game's own --stats: the CPU of update and draw, the whole frame with the driver's present, and
+/// the bytes allocated.
 /// </summary>
 public static class DesktopFigures
 {
@@ -40,6 +41,10 @@ public static class DesktopFigures
 
         var stats = Lines(game, data, "--frames", "1320", "--stats").Last(l => l.StartsWith("stats", StringComparison.Ordinal));
         Console.WriteLine("showcase per frame, 1200 frames after 120 of warm-up: " + stats);
+        var v = stats.Split(' ').Skip(1).Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => kv[1]);
+        Console.WriteLine($"  CPU of update and draw (median / mean / p95): {v["cpu_ms_median"]} / {v["cpu_ms_mean"]} / {v["cpu_ms_p95"]} ms");
+        Console.WriteLine($"  whole frame, the driver's present included:  {v["frame_ms_median"]} / {v["frame_ms_mean"]} / {v["frame_ms_p95"]} ms");
+        Console.WriteLine($"  {v["alloc_bytes_per_frame"]} B allocated per frame, {v["draw_calls"]} draw calls");
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return 0;
     }

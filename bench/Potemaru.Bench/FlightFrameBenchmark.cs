@@ -2,9 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using nkast.Aether.Physics2D.Dynamics;
 using Potemaru.Game.Play;
-using Potemaru.Game.Scene;
 using Potemaru.Platform.Physics;
-using Potemaru.Platform.Resources;
 using Potemaru.Platform.Scene;
 
 namespace Potemaru.Bench;
@@ -31,17 +29,16 @@ public class FlightFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(new ResourceStore(StageSimulator.AssetsRoot), static _ => { });
-        StageTemplates.Register(_engine.Resources);
-        _engine.Physics.Gravity = PlayTuning.Gravity;
-        var gm = PlayScene.Field(_engine).AddComponent<GameManager>();
+        var world = PlayWorld.Create();
+        _engine = world.Engine;
+        var gm = world.Gm;
         var stage = StageSimulatorBenchmark.FifteenFloors();
         stage.gpos = "{1,10,0}"; // out of reach: the flight never ends in a clear
-        gm.setBarrierData(stage);
+        if (world.Build(stage) is { } error) throw new InvalidOperationException(error);
         _body = gm.rd_target!;
         _body.SleepingAllowed = false;
         _start = gm.unchiInitialPos;
-        gm.Throw(20, 450);
+        world.Throw(new StageShot(20, 450));
         _engine.Step();
         // The library's world is the engine's own business; the benchmark reaches it once, here.
         _world = (World)typeof(PhysicsWorld)

@@ -4,9 +4,11 @@ using Potemaru.Game.Play;
 namespace Potemaru.Bench;
 
 /// <summary>
-/// One shot on a 15-floor stage in the stage simulator, from a fresh engine to the end of the run:
-/// the full 20 seconds of frames (the character kept awake so that it never stops early), and the
-/// same shot as the server runs it, ending once the character rests. Target: 20 s under 5 ms.
+/// One shot in the stage simulator, from a fresh play field to the end of the run. On a 15-floor
+/// stage: the full 20 seconds of frames (the character kept awake so that it never stops early), and
+/// the same shot as the server runs it, a miss ending once the character rests. Then what the server
+/// mostly runs, a clearing shot: the recorded shots of the built-in stages (about 84 frames each), per
+/// shot. Target: 20 s under 5 ms.
 /// </summary>
 [MemoryDiagnoser]
 [WarmupCount(30)]
@@ -23,13 +25,23 @@ public class StageSimulatorBenchmark
     };
 
     private readonly StageDetails _stage = FifteenFloors();
+    private StageDetails[] _seeds = [];
+
+    [GlobalSetup]
+    public void Setup() => _seeds = ClearShotThroughputBenchmark.BuiltInStages();
 
     [Benchmark(Description = "20 s of frames, never resting")]
     public SimulationResult TwentySeconds() =>
         StageSimulator.Run(_stage, new StageShot(20, 450), StageSimulator.DefaultFrameLimit, stopAtRest: false, keepAwake: true);
 
-    [Benchmark(Description = "until rest or clear")]
+    [Benchmark(Description = "a miss, until the character rests")]
     public SimulationResult UntilRest() => StageSimulator.Run(_stage, new StageShot(20, 450));
+
+    [Benchmark(Description = "a clearing shot (built-in stages)", OperationsPerInvoke = 25)]
+    public void ClearingShots()
+    {
+        for (int i = 0; i < 25; i++) StageSimulator.RunRecordedShot(_seeds[i % _seeds.Length]);
+    }
 
     [Benchmark(Description = "build only")]
     public SimulationResult BuildOnly() => StageSimulator.Run(_stage, new StageShot(20, 450), frameLimit: 0);

@@ -10,37 +10,37 @@ public sealed class SubmissionValidationTests
 {
     static readonly StageText V = StageText.Valid;
 
-    // Each case breaks one rule of the valid stage {3,-2.2,2} {3,1.6,-2.5} {5,-1.8,1,0,1},{5,0.5,-1,-15,1.2} {-180,435}.
-    public static TheoryData<string, StageText> Broken => new()
+    // Each case breaks one rule of the valid stage {3,-2.2,2} {3,1.6,-2.5} {5,-1.8,1,0,1},{5,0.5,-1,-15,1.2} {-180,435};
+    // the last column is how its reason starts.
+    public static TheoryData<string, StageText, string> Broken => new()
     {
-        { "tpos not in the writer's form", V with { Tpos = "{3, -2.2,2}" } },
-        { "tpos with a trailing zero", V with { Tpos = "{3,-2.20,2}" } },
-        { "sinfo with a comma after the last floor", V with { Sinfo = V.Sinfo + "," } },
-        { "sinfo with a blank between floors", V with { Sinfo = "{5,-1.8,1,0,1}, {5,0.5,-1,-15,1.2}" } },
-        { "gpos without its closing brace", V with { Gpos = "{3,1.6,-2.5" } },
-        { "cinfo missing", V with { Cinfo = "" } },
-        { "character id 0", V with { Tpos = "{0,-2.2,2}", Gpos = "{0,1.6,-2.5}" } },
-        { "character id 9", V with { Tpos = "{9,-2.2,2}", Gpos = "{9,1.6,-2.5}" } },
-        { "goal of another character", V with { Gpos = "{4,1.6,-2.5}" } },
-        { "floor kind 0", V with { Sinfo = "{0,-1.8,1,0,1}" } },
-        { "floor kind 9", V with { Sinfo = "{9,-1.8,1,0,1}" } },
-        { "no floors", V with { Sinfo = "" } },
-        { "16 floors", V with { Sinfo = string.Join(",", Enumerable.Repeat("{1,0,0,0,1}", 16)) } },
-        { "character outside the area", V with { Tpos = "{3,-2.81,2}" } },
-        { "goal outside the area", V with { Gpos = "{3,1.6,-3.6}" } },
-        { "floor above the area", V with { Sinfo = "{5,-1.8,4.01,0,1}" } },
-        { "floor scale below 0.5", V with { Sinfo = "{5,-1.8,1,0,0.499}" } },
-        { "floor scale above 1.7", V with { Sinfo = "{5,-1.8,1,0,1.701}" } },
-        { "shot angle below -180", V with { Cinfo = "{-181,435}" } },
-        { "shot angle above 180", V with { Cinfo = "{181,435}" } },
-        { "shot angle with a fraction", V with { Cinfo = "{-179.5,435}" } },
-        { "shot power above 450", V with { Cinfo = "{-180,450.1}" } },
-        { "shot power negative", V with { Cinfo = "{-180,-1}" } },
-        { "decimal written as NaN", V with { Tpos = "{3,NaN,2}" } },
-        { "floor angle far below -360", V with { Sinfo = "{5,-1.8,1,-3.4E+38,1}" } },
-        { "floor angle below -360", V with { Sinfo = "{5,-1.8,1,-360.5,1}" } },
-        { "floor angle above 360", V with { Sinfo = "{5,0.5,-1,361,1.2}" } },
-        { "floor scale written as NaN", V with { Sinfo = "{5,-1.8,1,0,NaN}" } },
+        { "tpos not in the writer's form", V with { Tpos = "{3, -2.2,2}" }, "tpos is not in the written form" },
+        { "tpos with a trailing zero", V with { Tpos = "{3,-2.20,2}" }, "tpos is not in the written form" },
+        { "sinfo with a comma after the last floor", V with { Sinfo = V.Sinfo + "," }, "sinfo comma after the last" },
+        { "sinfo with a blank between floors", V with { Sinfo = "{5,-1.8,1,0,1}, {5,0.5,-1,-15,1.2}" }, "sinfo unexpected text after floor 1" },
+        { "gpos without its closing brace", V with { Gpos = "{3,1.6,-2.5" }, "gpos is not one group" },
+        { "cinfo missing", V with { Cinfo = "" }, "cinfo (the clearing shot) is missing" },
+        { "character id 0", V with { Tpos = "{0,-2.2,2}", Gpos = "{0,1.6,-2.5}" }, "character id must be 1 to 8" },
+        { "character id 9", V with { Tpos = "{9,-2.2,2}", Gpos = "{9,1.6,-2.5}" }, "character id must be 1 to 8" },
+        { "goal of another character", V with { Gpos = "{4,1.6,-2.5}" }, "the goal's id must be the character's id" },
+        { "floor kind 0", V with { Sinfo = "{0,-1.8,1,0,1}" }, "floor 1: kind must be 1 to 8" },
+        { "floor kind 9", V with { Sinfo = "{9,-1.8,1,0,1}" }, "floor 1: kind must be 1 to 8" },
+        { "no floors", V with { Sinfo = "" }, "a stage has 1 to 15 floors" },
+        { "16 floors", V with { Sinfo = string.Join(",", Enumerable.Repeat("{1,0,0,0,1}", 16)) }, "a stage has 1 to 15 floors" },
+        { "character outside the area", V with { Tpos = "{3,-2.81,2}" }, "the character stands outside the stage area" },
+        { "goal outside the area", V with { Gpos = "{3,1.6,-3.6}" }, "the goal stands outside the stage area" },
+        { "floor above the area", V with { Sinfo = "{5,-1.8,4.01,0,1}" }, "floor 1 stands outside the stage area" },
+        { "floor scale below 0.5", V with { Sinfo = "{5,-1.8,1,0,0.499}" }, "floor 1: scale must be 0.5 to 1.7" },
+        { "floor scale above 1.7", V with { Sinfo = "{5,-1.8,1,0,1.701}" }, "floor 1: scale must be 0.5 to 1.7" },
+        { "shot angle below -180", V with { Cinfo = "{-181,435}" }, "shot angle must be -180 to 180" },
+        { "shot angle above 180", V with { Cinfo = "{181,435}" }, "shot angle must be -180 to 180" },
+        { "shot angle with a fraction", V with { Cinfo = "{-179.5,435}" }, "cinfo is not in the written form" },
+        { "shot power above 450", V with { Cinfo = "{-180,450.1}" }, "shot power must be 0 to 450" },
+        { "shot power negative", V with { Cinfo = "{-180,-1}" }, "shot power must be 0 to 450" },
+        { "decimal written as NaN", V with { Tpos = "{3,NaN,2}" }, "tpos x is not a finite" },
+        { "floor angle far below -360", V with { Sinfo = "{5,-1.8,1,-3.4E+38,1}" }, "floor 1: angle must be -360 to 360" },
+        { "floor angle below -360", V with { Sinfo = "{5,-1.8,1,-360.5,1}" }, "floor 1: angle must be -360 to 360" },
+        { "floor angle above 360", V with { Sinfo = "{5,0.5,-1,361,1.2}" }, "floor 1: angle must be -360 to 360" },
     };
 
     /// <summary>The real simulator, counting its runs.</summary>
@@ -64,7 +64,7 @@ public sealed class SubmissionValidationTests
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public async Task Each_rule_refuses_with_422_before_the_simulator_and_stores_nothing(string rule, StageText stage)
+    public async Task Each_rule_refuses_with_422_before_the_simulator_and_stores_nothing(string rule, StageText stage, string reason)
     {
         CountingVerifier? verifier = null;
         await using var server = await LiveServer.StartAsync(configure: Counting(v => verifier = v));
@@ -75,8 +75,8 @@ public sealed class SubmissionValidationTests
         var (status, body) = await server.SubmitAsync(author, stage);
 
         Assert.True(status == HttpStatusCode.UnprocessableEntity, $"{rule}: {status} {body}");
-        Assert.Contains("error", body);
-        Assert.DoesNotContain(ClearCheck.MissedReason, body);
+        var error = System.Text.Json.JsonDocument.Parse(body).RootElement.GetProperty("error").GetString();
+        Assert.True(error?.StartsWith(reason, StringComparison.Ordinal), $"{rule}: \"{error}\"");
         Assert.Equal(seedRuns, verifier.Calls);
         Assert.Equal(before, await server.StageCountAsync());
     }

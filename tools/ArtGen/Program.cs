@@ -29,6 +29,7 @@ var groups = new (string Name, Action<ArtContext> Run)[]
     ("ui", UiKit.Render),
     ("howto", HowToSet.Render),
     ("play", PlayKit.Render),
+    ("editor", EditorKit.Render),
 };
 
 foreach (var (name, run) in groups)

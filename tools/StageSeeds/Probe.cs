@@ -1,7 +1,4 @@
 using Potemaru.Game.Play;
-using Potemaru.Game.Scene;
-using Potemaru.Platform.Resources;
-using Potemaru.Platform.Scene;
 
 namespace Potemaru.StageSeeds;
 
@@ -9,14 +6,17 @@ internal static class Probe
 {
     public static void Trace(StageDetails stage, int angle, float power, int every = 10)
     {
-        var e = new Engine(new ResourceStore(StageSimulator.AssetsRoot), Console.WriteLine);
-        StageTemplates.Register(e.Resources);
-        e.Physics.Gravity = PlayTuning.Gravity;
-        var gm = PlayScene.Field(e).AddComponent<GameManager>();
-        gm.setBarrierData(stage);
+        var world = PlayWorld.Create(Console.WriteLine);
+        var e = world.Engine;
+        var gm = world.Gm;
+        if (world.Build(stage) is { } error)
+        {
+            Console.WriteLine(error);
+            return;
+        }
         bool hit = false;
         gm.GCScript!.setFunc(() => hit = true);
-        gm.Throw(angle, power);
+        world.Throw(new StageShot(angle, power));
         for (int i = 1; i <= 1200 && !hit; i++)
         {
             e.Step();
@@ -31,14 +31,16 @@ internal static class AllocProbe
     {
         for (int round = 0; round < 3; round++)
         {
-            var e = new Engine(new ResourceStore(StageSimulator.AssetsRoot), _ => { });
-            StageTemplates.Register(e.Resources);
-            e.Physics.Gravity = PlayTuning.Gravity;
-            var gm = PlayScene.Field(e).AddComponent<GameManager>();
+            var world = PlayWorld.Create();
+            var e = world.Engine;
             stage.gpos = "{1,10,0}";
-            gm.setBarrierData(stage);
-            gm.rd_target!.SleepingAllowed = false;
-            gm.Throw(20, 450);
+            if (world.Build(stage) is { } error)
+            {
+                Console.WriteLine(error);
+                return;
+            }
+            world.Gm.rd_target!.SleepingAllowed = false;
+            world.Throw(new StageShot(20, 450));
             e.Step();
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 1200; i++) e.Step();

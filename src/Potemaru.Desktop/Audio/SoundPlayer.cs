@@ -125,7 +125,8 @@ public sealed class SoundPlayer : IDisposable
         try
         {
             using var f = File.OpenRead(file);
-            effect = SoundEffect.FromStream(f);
+            // The first clip opens the sound device.
+            using (SoundLibraryNoise.Quiet()) effect = SoundEffect.FromStream(f);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException or NotSupportedException)
         {
@@ -150,7 +151,9 @@ public sealed class SoundPlayer : IDisposable
     private void GoSilent(Exception e)
     {
         _noDevice = true;
-        _log("No sound device; the game runs silent: " + e.Message);
+        _log(e is NoAudioHardwareException || e.InnerException is NoAudioHardwareException
+            ? "No sound device: the game runs silent."
+            : "Sound failed, the game runs silent: " + e.Message);
         DisposeVoices();
     }
 

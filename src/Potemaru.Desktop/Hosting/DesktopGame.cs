@@ -159,6 +159,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (_options.Stats) _stats.Presented();
         if (!_firstFramePresented)
         {
             _firstFramePresented = true;

@@ -27,6 +27,7 @@ public sealed class DesktopServices : IDisposable
     {
         var log = new FileLog();
         var app = new AppServices(log, typeof(DesktopServices).Assembly);
+        app.Clipboard = text => SdlClipboard.TrySet(text, log.Log);
         var settings = new JsonFileSettingsStore(log: log);
         var web = new WebTransfer();
         return new DesktopServices(log, app, settings, web);

@@ -9,10 +9,12 @@ namespace Potemaru.Desktop.Input;
 /// </summary>
 internal sealed class SdlMouseButtons
 {
-    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private const byte LeftButton = 1;
+    private const uint LeftButtonMask = 1;
 
-    internal readonly record struct Press(bool Down, int X, int Y);
+    /// <summary>A press or release, or (with <paramref name="Motion"/>) a move while the button is held.</summary>
+    internal readonly record struct Press(bool Down, int X, int Y, bool Motion = false);
 
     // The watch is process-wide in the window library; one instance serves the one window.
     private static SdlMouseButtons? _instance;
@@ -72,16 +74,27 @@ internal sealed class SdlMouseButtons
 
     // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks,
     // padding (1 byte each), then x and y (4 bytes each).
+    // SDL_MouseMotionEvent: type, timestamp, windowID, which, state (4 bytes each), then x and y.
     private static int OnEvent(IntPtr userData, IntPtr e)
     {
         uint type = (uint)Marshal.ReadInt32(e, 0);
+        var self = _instance;
+        if (self is null) return 1;
         if ((type == MouseButtonDown || type == MouseButtonUp) && Marshal.ReadByte(e, 16) == LeftButton)
         {
             var press = new Press(type == MouseButtonDown, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
-            var self = _instance;
-            if (self is not null)
-                lock (self._gate)
-                    if (self._pending.Count < 256) self._pending.Add(press);
+            lock (self._gate)
+                if (self._pending.Count < 256) self._pending.Add(press);
+        }
+        else if (type == MouseMotion && ((uint)Marshal.ReadInt32(e, 16) & LeftButtonMask) != 0)
+        {
+            // Drags are seen even where the polled position lags; a run of moves keeps only its last.
+            var move = new Press(true, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24), Motion: true);
+            lock (self._gate)
+            {
+                if (self._pending.Count > 0 && self._pending[^1].Motion) self._pending[^1] = move;
+                else if (self._pending.Count < 256) self._pending.Add(move);
+            }
         }
         return 1;
     }

@@ -17,8 +17,8 @@ public sealed class HouseBannerAds : IBannerAdService
     private readonly UiRect _interstitialFrame;
     private HouseInterstitial? _current;
 
-    /// <summary>Where the strip sits from its screen corner: inside the bottom bar, left of its menu button.</summary>
-    public static readonly Vector2 BannerMargin = new(18f, 9f);
+    /// <summary>Where the strip sits from the middle of its screen edge: inside the bottom bar, between its two controls.</summary>
+    public static readonly Vector2 BannerMargin = new(0f, 9f);
 
     internal HouseBannerAds(AdNotices notices, Node banner, Node interstitialCard, UiRect interstitialFrame, Button interstitialClose)
     {
@@ -40,7 +40,7 @@ public sealed class HouseBannerAds : IBannerAdService
     {
         // The strip keeps its laid-out size; the position picks the screen edge it sits on.
         var rect = UiRect.Of(_banner);
-        var corner = new Vector2(0f, position == AdPosition.Bottom ? 0f : 1f);
+        var corner = new Vector2(0.5f, position == AdPosition.Bottom ? 0f : 1f);
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = corner;
         rect.AnchoredPosition = new Vector2(BannerMargin.X, position == AdPosition.Bottom ? BannerMargin.Y : -BannerMargin.Y);
         return new HouseBanner(this, adUnitId);

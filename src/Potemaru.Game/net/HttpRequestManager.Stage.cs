@@ -59,14 +59,62 @@ public partial class HttpRequestManager
     private IEnumerator HttpStageDatePost(string url, List<KeyValuePair<string, string>> form)
     {
         const int code = 9;
-        var reply = new Reply();
+        // A refused stage is the author's to mend, not a reason to quit: the editor tells and keeps the layout.
+        var reply = new Reply { KeepFailure = true };
         yield return Exchange(nameof(HttpStageDatePost), code, url, form, reply);
+        if (reply.Failed)
+        {
+            TellEditorOrReport(EntryRefusalReason(reply, code), code);
+            yield break;
+        }
         if (reply.Text is null) yield break;
         if (!ReplyFraming.TryDecodeObject(reply.Text, new EditStageEntryDetails(), out string? why))
         {
-            NotDecoded(nameof(HttpStageDatePost), code, why);
+            Engine.Log(nameof(HttpStageDatePost) + " NG: reply not readable: " + why);
+            TellEditorOrReport(EntryFailedText(code), code);
             yield break;
         }
         Receiver(nameof(HttpStageDatePost), "/Edit_Canvas")?.SendMessage("finishTryEdit");
+    }
+
+    /// <summary>The editor tells its author and keeps the layout; without an editor the failure is reported as any other.</summary>
+    private void TellEditorOrReport(string reason, int code)
+    {
+        if (Engine.Find("/Edit_Canvas")?.GetComponent<Editor.EditUIManager>() is { IsDestroyed: false } editor)
+            editor.Node.SendMessage("editEntryRefused", reason);
+        else
+            httpErrorAlert(code);
+    }
+
+    public static string EntryFailedText(int code) => "通信エラーが発生しました。(" + code + ")";
+
+    /// <summary>What the author is told of a submission that was not taken: the server's own reason where it gave one.</summary>
+    private static string EntryRefusalReason(Reply reply, int code)
+    {
+        if (reply.TimedOut) return "サーバーから応答がありませんでした。";
+        switch (reply.Status)
+        {
+            case 429: return "送信が続いています。\n少し待ってから\nもう一度クリアしてください。";
+            case 503: return "サーバーが混み合っています。\n少し待ってから\nもう一度クリアしてください。";
+            case 422:
+            case 400:
+                return "ステージを確認できませんでした\n(" + ServerReason(reply.Body) + ")";
+            default:
+                return EntryFailedText(code);
+        }
+    }
+
+    private static string ServerReason(string? body)
+    {
+        if (string.IsNullOrEmpty(body)) return "理由不明";
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(body.Trim().TrimStart('[').TrimEnd(']'));
+            if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("error", out var e) && e.GetString() is { Length: > 0 } text)
+                return text.Length > 120 ? text[..120] : text;
+        }
+        catch (System.Text.Json.JsonException) { }
+        return "理由不明";
     }
 }

@@ -57,6 +57,26 @@ public partial class HttpRequestManager : Component
     private sealed class Reply
     {
         public string? Text;
+
+        /// <summary>Set by a routine whose caller handles its own failures: they are kept here, not reported.</summary>
+        public bool KeepFailure;
+        public bool Failed, TimedOut;
+        public int Status;
+        public string? Body;
+    }
+
+    /// <summary>A failure of one exchange: reported with its code, or kept for a routine that tells its caller.</summary>
+    private void Fail(Reply reply, int code, bool timedOut = false, int status = 0, string? body = null)
+    {
+        if (!reply.KeepFailure)
+        {
+            httpErrorAlert(code);
+            return;
+        }
+        reply.Failed = true;
+        reply.TimedOut = timedOut;
+        reply.Status = status;
+        reply.Body = body;
     }
 
     private static List<KeyValuePair<string, string>> Form(params (string Name, string? Value)[] fields)
@@ -87,7 +107,7 @@ public partial class HttpRequestManager : Component
         {
             yield return null;
             Engine.Log(routine + " NG: no web transfer service");
-            httpErrorAlert(code);
+            Fail(reply, code);
             yield break;
         }
         // The transfer's own limit is a backstop only; the time-out that counts is the frame clock's.
@@ -99,7 +119,7 @@ public partial class HttpRequestManager : Component
         {
             // Never read afterwards; stop it instead of letting it run on.
             transfer.Abort();
-            httpErrorAlert(code);
+            Fail(reply, code, timedOut: true);
             yield break;
         }
         string text = transfer.Text;
@@ -107,7 +127,7 @@ public partial class HttpRequestManager : Component
         if (transfer.Error is { } error)
         {
             Engine.Log(routine + " NG: " + error);
-            httpErrorAlert(code);
+            Fail(reply, code, status: transfer.StatusCode, body: text);
             yield break;
         }
         reply.Text = text;

@@ -46,7 +46,7 @@ public partial class GameManager
     }
 
     /// <summary>Power of a drag from the stored press to a screen point: its length to one decimal, capped.</summary>
-    internal static float ShotPower(int fromX, int fromY, int toX, int toY)
+    public static float ShotPower(int fromX, int fromY, int toX, int toY)
     {
         double dx = toX - fromX, dy = toY - fromY;
         double power = Math.Round(Math.Sqrt(dx * dx + dy * dy), 1, MidpointRounding.AwayFromZero);
@@ -54,7 +54,7 @@ public partial class GameManager
     }
 
     /// <summary>Angle of a drag in whole degrees, rounded down, −180..180.</summary>
-    internal static int ShotAngle(int fromX, int fromY, int toX, int toY) =>
+    public static int ShotAngle(int fromX, int fromY, int toX, int toY) =>
         (int)MathF.Floor(MathF.Atan2(toY - fromY, toX - fromX) * RadToDeg);
 
     /// <summary>The launch velocity of a shot: power / 20 units per second along the angle.</summary>

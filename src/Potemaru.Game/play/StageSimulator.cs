@@ -1,6 +1,4 @@
 using System.Numerics;
-using Potemaru.Game.Scene;
-using Potemaru.Platform.Resources;
 using Potemaru.Platform.Scene;
 
 namespace Potemaru.Game.Play;
@@ -31,9 +29,9 @@ public readonly record struct SimulationResult(
 }
 
 /// <summary>
-/// Plays one shot on a stage without a window: a fresh engine with the game's own templates, walls,
-/// gravity and builder, the shot thrown as a release would throw it, then frames stepped until the
-/// goal is reached, the character rests for good, or the limit passes. The same stage and shot give
+/// Plays one shot on a stage without a window: a new <see cref="PlayWorld"/>, the shot thrown as a
+/// release would throw it, then frames stepped until the goal is reached, the character rests for
+/// good, or the limit passes. The same stage and shot give
 /// the same frame everywhere, so the server can check a submitted clearing shot with it.
 /// </summary>
 public static class StageSimulator
@@ -54,10 +52,11 @@ public static class StageSimulator
     internal static SimulationResult Run(StageDetails stage, StageShot shot, int frameLimit, bool stopAtRest, bool keepAwake,
         List<Vector3>? flight = null)
     {
-        if (Build(stage, out string? error) is not { } gm)
+        if (Build(stage, out string? error) is not { } world)
             return new SimulationResult(SimulationOutcome.Invalid, 0, float.PositiveInfinity, Vector2.Zero, error);
 
-        var engine = gm.Engine;
+        var engine = world.Engine;
+        var gm = world.Gm;
         var target = gm.Target!;
         var body = gm.rd_target!;
         if (keepAwake) body.SleepingAllowed = false;
@@ -71,7 +70,7 @@ public static class StageSimulator
             gm.particle_start();
         });
 
-        gm.Throw(shot.WholeAngle, shot.Power);
+        world.Throw(shot);
         float closest = float.PositiveInfinity;
         var last = Flat(target.Position);
         while (frame < frameLimit)
@@ -89,26 +88,12 @@ public static class StageSimulator
         return new SimulationResult(SimulationOutcome.Missed, frame, closest, last, null);
     }
 
-    /// <summary>
-    /// Builds the stage in a new engine, as the game's scene holds it (the walls first, then the
-    /// stage), and runs the one frame that the game always runs between a build and the first shot,
-    /// the character still static: the builder's fresh physics world is made in it, and a throw into
-    /// a world whose shapes were only just added would meet what the character stands on a step
-    /// earlier than in the game. Null when the record is refused.
-    /// </summary>
-    internal static GameManager? Build(StageDetails stage, out string? error)
+    /// <summary>The stage laid out in a new play field, ready for the throw; null when the record is refused.</summary>
+    internal static PlayWorld? Build(StageDetails stage, out string? error)
     {
-        var engine = new Engine(new ResourceStore(AssetsRoot), static _ => { });
-        StageTemplates.Register(engine.Resources);
-        engine.Physics.Gravity = PlayTuning.Gravity;
-        var field = PlayScene.Field(engine);
-        var gm = field.AddComponent<GameManager>();
-
-        gm.setBarrierData(stage);
-        error = gm.stageDataError ?? (gm.Target is null || gm.rd_target is null ? "no character" : null);
-        if (error is not null) return null;
-        engine.Step();
-        return gm;
+        var world = PlayWorld.Create();
+        error = world.Build(stage);
+        return error is null ? world : null;
     }
 
     /// <summary>Plays the record's own clearing shot (its cinfo); a record without one is invalid.</summary>

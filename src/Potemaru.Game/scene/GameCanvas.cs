@@ -25,7 +25,9 @@ internal static class GameCanvas
     {
         var ui = new UiParts(engine);
         var root = engine.CreateNode("Game_Canvas");
-        root.AddComponent<Canvas>().Mode = CanvasMode.Camera;
+        // The mode before creation, so the canvas is placed in front of the camera at once: a stage
+        // background parented to it keeps its world place even before the canvas is first drawn.
+        root.AddComponent(new Canvas { Mode = CanvasMode.Camera });
 
         var overlay = root.CreateChild("GoalImageTop");
         overlay.AddComponent<Image>().RaycastTarget = false;
@@ -85,9 +87,9 @@ internal static class GameCanvas
         image.RaycastTarget = false;
         image.Color = new Color(1f, 1f, 1f, 0f);
 
-        BarButton(engine, ui, bar, "ResetButton", UiParts.Orange, "Images/icon_reset", "リセット", new Vector2(0f, 0.5f), 24f,
+        BarButton(engine, ui, bar, "ResetButton", UiParts.Orange, "Images/icon_reset", "リセット", new Vector2(0f, 0.5f), 12f,
             "ResetGame");
-        BarButton(engine, ui, bar, "MenuButton", UiParts.Green, "Images/icon_menu", "メニュー", new Vector2(1f, 0.5f), -24f,
+        BarButton(engine, ui, bar, "MenuButton", UiParts.Green, "Images/icon_menu", "メニュー", new Vector2(1f, 0.5f), -12f,
             "buttomBarMenuBtnPush");
     }
 
@@ -95,17 +97,17 @@ internal static class GameCanvas
     private static void BarButton(Engine engine, UiParts ui, Node bar, string name, string picture, string icon, string caption,
         Vector2 anchor, float x, string message)
     {
-        var button = ui.Button(bar, name, picture, caption, Vector2.Zero, new Vector2(250f, 72f), 34f);
+        var button = ui.Button(bar, name, picture, caption, Vector2.Zero, new Vector2(188f, 72f), 30f);
         var node = button.Node;
         var rect = UiRect.Of(node);
         rect.AnchorMin = rect.AnchorMax = anchor;
         rect.Pivot = new Vector2(anchor.X, 0.5f);
         rect.AnchoredPosition = new Vector2(x, 6f);
         var text = UiRect.Of(node.Find("Text")!);
-        text.OffsetMin = new Vector2(70f, 8f);
-        var iconImage = ui.Picture(node, "Icon", icon, Vector2.Zero, new Vector2(52f, 52f));
+        text.OffsetMin = new Vector2(58f, 8f);
+        var iconImage = ui.Picture(node, "Icon", icon, Vector2.Zero, new Vector2(46f, 46f));
         iconImage.RaycastTarget = false;
-        Anchor(iconImage.Node, new Vector2(0f, 0.5f), new Vector2(46f, 4f));
+        Anchor(iconImage.Node, new Vector2(0f, 0.5f), new Vector2(14f, 4f));
 
         button.OnClick.AddListener(() => Controller(engine).Node.SendMessage(message));
         var trigger = node.AddComponent<PointerTrigger>();

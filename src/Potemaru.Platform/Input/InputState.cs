@@ -18,6 +18,7 @@ public sealed class InputState
     private readonly System.Text.StringBuilder _queuedText = new();
     private int _queuedBackspaces;
     private bool _queuedEnter;
+    private float _queuedWheel;
 
     /// <summary>The primary pointer went down during this frame.</summary>
     public bool PointerWentDown { get; private set; }
@@ -43,6 +44,9 @@ public sealed class InputState
     /// <summary>Text committed this frame (typed characters or IME results).</summary>
     public string TypedText { get; private set; } = "";
 
+    /// <summary>Mouse-wheel notches turned this frame at <see cref="PointerPosition"/>; positive away from the user.</summary>
+    public float WheelDelta { get; private set; }
+
     public int Backspaces { get; private set; }
     public bool EnterPressed { get; private set; }
 
@@ -54,6 +58,11 @@ public sealed class InputState
     public void QueueText(string text)
     {
         lock (_queued) _queuedText.Append(text);
+    }
+
+    public void QueueWheel(float notches)
+    {
+        lock (_queued) _queuedWheel += notches;
     }
 
     public void QueueBackspace()
@@ -91,6 +100,8 @@ public sealed class InputState
             _queuedBackspaces = 0;
             EnterPressed = _queuedEnter;
             _queuedEnter = false;
+            WheelDelta = _queuedWheel;
+            _queuedWheel = 0f;
         }
     }
 }

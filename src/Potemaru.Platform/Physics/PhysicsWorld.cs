@@ -8,6 +8,10 @@ namespace Potemaru.Platform.Physics;
 /// <summary>
 /// The 2D physics world. Stepped once per frame by exactly 1/60 s with fixed solver iterations, so the
 /// same launch on the same stage gives the same flight, bit for bit, wherever it runs.
+/// Worlds share nothing while they step, so each may run on its own thread at the same time: the
+/// physics library keeps the scratch state of its time-of-impact solver per thread, solves on the
+/// calling thread (its solver threads are switched off below), and its only other shared scratch
+/// belongs to chain shapes, which no collider makes (checked by a test of the library's static fields).
 /// Before each step the bodies follow what game code did to their nodes (moves, scale changes,
 /// activation); after it the moving bodies' poses are written back to their nodes.
 /// </summary>
@@ -16,11 +20,6 @@ public sealed partial class PhysicsWorld
     public const float StepSeconds = Engine.FrameSeconds;
     public const int VelocityIterations = 8;
     public const int PositionIterations = 3;
-
-    // The physics library keeps scratch state of its time-of-impact and edge solvers in static
-    // fields: two worlds stepping on two threads at once (tests, server simulations) would spoil
-    // each other's flights. Steps are therefore serialised across the process.
-    private static readonly object StepLock = new();
 
     private readonly Engine _engine;
     private readonly List<PhysicsBody> _bodies = new();
@@ -67,7 +66,7 @@ public sealed partial class PhysicsWorld
         SyncFromScene();
         if (_freshWorldRequested) RebuildWorld();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyGravityScale(_world.Gravity);
-        lock (StepLock) _world.Step(StepSeconds, ref _iterations);
+        _world.Step(StepSeconds, ref _iterations);
         StepCount++;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBackToNode();
     }

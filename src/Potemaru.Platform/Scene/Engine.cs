@@ -54,6 +54,11 @@ public sealed class Engine
     /// <summary>Raised for an exception thrown by game code inside the frame; the frame goes on.</summary>
     public event Action<Exception, string>? ErrorRaised;
 
+    /// <summary>Raised with the message's name and the node's path when a named message finds no receiver (it is logged too).</summary>
+    public event Action<string, string>? MessageUnreceived;
+
+    internal void ReportUnreceived(string name, string path) => MessageUnreceived?.Invoke(name, path);
+
     public FrameClock Time { get; } = new();
     public InputState Input { get; }
     public MessageBus Messages { get; }

@@ -52,7 +52,10 @@ public sealed class MessageBus
             }
         }
         if (!received)
+        {
             _engine.Log($"SendMessage {name} has no receiver on {node.Path}");
+            _engine.ReportUnreceived(name, node.Path);
+        }
     }
 
     private static int Prefers(MethodInfo[] methods, object? arg)

@@ -90,6 +90,51 @@ public sealed class AppServices : IAppServices
         return false;
     }
 
+    /// <summary>The host's clipboard writer; none until the host sets it.</summary>
+    public Func<string, bool>? Clipboard { get; set; }
+
+    /// <inheritdoc />
+    public bool CopyText(string text)
+    {
+        if (Clipboard is { } clipboard && clipboard(text)) return true;
+        _log.Log("CopyText failed: no clipboard");
+        return false;
+    }
+
+    /// <inheritdoc />
+    public bool OpenFolder(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            _log.Log("OpenFolder refused: " + path + ": " + e.Message);
+            return false;
+        }
+        if (!Directory.Exists(full))
+        {
+            _log.Log("OpenFolder refused (no such folder): " + full);
+            return false;
+        }
+        // The folder goes to the opener as its one argument, never through a shell.
+        var command = OpenCommand(full, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS());
+        if (OperatingSystem.IsWindows())
+        {
+            command = new ProcessStartInfo("explorer.exe") { UseShellExecute = false };
+            command.ArgumentList.Add(full);
+        }
+        try
+        {
+            if (_start(command)) return true;
+            _log.Log("OpenFolder failed: nothing started for " + full);
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            _log.Log("OpenFolder failed: " + e.Message);
+        }
+        return false;
+    }
+
     /// <inheritdoc />
     public bool WriteAllBytes(string path, byte[] bytes)
     {

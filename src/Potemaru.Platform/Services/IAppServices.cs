@@ -26,4 +26,18 @@ public interface IAppServices : ILog
 
     /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> atomically; false (and a log line) when it cannot.</summary>
     bool WriteAllBytes(string path, byte[] bytes);
+
+    /// <summary>Puts <paramref name="text"/> on the system's clipboard; false (and a log line) when there is none.</summary>
+    bool CopyText(string text)
+    {
+        Log("CopyText: no clipboard");
+        return false;
+    }
+
+    /// <summary>Shows an existing folder in the system's file manager without waiting; false (and a log line) otherwise.</summary>
+    bool OpenFolder(string path)
+    {
+        Log("OpenFolder: no file manager");
+        return false;
+    }
 }

@@ -20,7 +20,16 @@ public sealed class HeadlessHost
         Engine = engine ?? new Engine();
         Engine.Log = line => { lock (_log) _log.Add(line); };
         Engine.ErrorRaised += (e, where) => _errors.Add((e, where));
+        // In the game a message nobody takes is only logged; in a test it is a wiring fault.
+        Engine.MessageUnreceived += (name, path) =>
+        {
+            if (FailOnUnreceivedMessages)
+                _errors.Add((new InvalidOperationException($"SendMessage {name} has no receiver on {path}"), "SendMessage " + name));
+        };
     }
+
+    /// <summary>When true (the default), a named message that finds no receiver fails the test after its frame.</summary>
+    public bool FailOnUnreceivedMessages { get; set; } = true;
 
     public Engine Engine { get; }
 

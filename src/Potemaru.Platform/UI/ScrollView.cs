@@ -31,6 +31,9 @@ public sealed class ScrollView : Component
 
     public bool IsDragging { get; private set; }
 
+    /// <summary>Canvas units the content moves per mouse-wheel notch.</summary>
+    public float WheelStep { get; set; } = 120f;
+
     /// <summary>Glide speed in canvas units per second.</summary>
     public Vector2 Velocity => _velocity;
 
@@ -76,6 +79,12 @@ public sealed class ScrollView : Component
 
     protected internal override void OnUpdate()
     {
+        if (Engine.Input.WheelDelta != 0f && !IsDragging && IsUnderPointer())
+        {
+            // Turning the wheel away from the user shows what lies above, as in any list.
+            MoveContent(new Vector2(0f, -Engine.Input.WheelDelta * WheelStep));
+            _velocity = Vector2.Zero;
+        }
         if (!IsDragging && _velocity != Vector2.Zero)
         {
             float dt = Scene.Engine.FrameSeconds;
@@ -87,6 +96,17 @@ public sealed class ScrollView : Component
             if (_velocity.Length() < StopSpeed) _velocity = Vector2.Zero;
         }
         else if (!IsDragging) MoveContent(Vector2.Zero);
+    }
+
+    /// <summary>The pointer is over this view and no other control covers it there.</summary>
+    private bool IsUnderPointer()
+    {
+        if (!Engine.Ui.Enabled || Viewport is null) return false;
+        var p = Engine.Input.PointerPosition;
+        if (!Viewport.ContainsScreenPoint(p)) return false;
+        for (var n = Engine.Ui.HitTest(p); n is not null; n = n.Parent)
+            if (n == Node) return true;
+        return false;
     }
 
     internal void BeginDrag()

@@ -47,11 +47,16 @@ internal sealed class AppFixture : IDisposable
         App = new AppServices(new MemoryLog(), cacheFolder: _folder, startProcess: _ => true);
         Host.Engine.Services.Set<IWebTransfer>(_web);
         Host.Engine.Services.Set<IAppServices>(App);
-        Host.Engine.Services.Set<ISettingsStore>(new JsonFileSettingsStore(_folder));
+        // The account is stored as the title's sign-up leaves it, so the title restores it at start.
+        var settings = new JsonFileSettingsStore(_folder);
+        settings.SetString(UserDataSingleton.USER_TOKEN_KEY, account.Token);
+        settings.SetString(UserDataSingleton.USER_NAME_KEY, account.Name);
+        settings.SetInt(UserDataSingleton.USER_ID_KEY, account.Uid);
+        Host.Engine.Services.Set<ISettingsStore>(settings);
         Gm = AppScene.Build(Host.Engine);
         Title = Host.Require("/NV_Canvas").AddComponent<TitleProbe>();
         Host.Frames();
-        Await(() => user.allStageNum > 0, "the stage count");
+        Await(() => user.allStageNum > 0 && !Active("NV_Canvas/LoadingNowPanel"), "the stage count and the title ready");
     }
 
     public HeadlessHost Host { get; }

@@ -164,24 +164,24 @@ public class StageBuilderTests
         Assert.True(f.Gm.isTouchMode);
     }
 
-    public static TheoryData<string, string, string, string?> Malformed => new()
+    public static TheoryData<string, string, string, string?, string> Malformed => new()
     {
-        // field, tpos, gpos, sinfo (cinfo in the last case)
-        { "blank between groups", "{1,0,3}", "{1,1,-2}", "{1,0,0,0,1} ,{2,1,1,0,1}" },
-        { "comma after the last group", "{1,0,3}", "{1,1,-2}", "{1,0,0,0,1}," },
-        { "last group without its brace", "{1,0,3}", "{1,1,-2}", "{1,0,0,0,1},{2,1,1,0,1" },
-        { "floor with four fields", "{1,0,3}", "{1,1,-2}", "{1,0,0,0}" },
-        { "tpos with two fields", "{1,0}", "{1,1,-2}", "{1,0,0,0,1}" },
-        { "number the parser rejects", "{1,0,3}", "{1,1x,-2}", "{1,0,0,0,1}" },
-        { "integer field with a fraction", "{1.5,0,3}", "{1,1,-2}", "{1,0,0,0,1}" },
-        { "character id beyond the table", "{9,0,3}", "{9,1,-2}", "{1,0,0,0,1}" },
-        { "floor type beyond the table", "{1,0,3}", "{1,1,-2}", "{1,0,0,0,1},{12,0,0,0,1}" },
-        { "missing sinfo", "{1,0,3}", "{1,1,-2}", null },
+        // case, tpos, gpos, sinfo, the start of the reason
+        { "blank between groups", "{1,0,3}", "{1,1,-2}", "{1,0,0,0,1} ,{2,1,1,0,1}", "sinfo unexpected text after floor 1" },
+        { "comma after the last group", "{1,0,3}", "{1,1,-2}", "{1,0,0,0,1},", "sinfo comma after the last" },
+        { "last group without its brace", "{1,0,3}", "{1,1,-2}", "{1,0,0,0,1},{2,1,1,0,1", "sinfo floor 2 has no closing" },
+        { "floor with four fields", "{1,0,3}", "{1,1,-2}", "{1,0,0,0}", "sinfo floor 1 has 4 field(s)" },
+        { "tpos with two fields", "{1,0}", "{1,1,-2}", "{1,0,0,0,1}", "tpos has 2 field(s), needs 3" },
+        { "number the parser rejects", "{1,0,3}", "{1,1x,-2}", "{1,0,0,0,1}", "gpos x is not" },
+        { "integer field with a fraction", "{1.5,0,3}", "{1,1,-2}", "{1,0,0,0,1}", "tpos id is not an integer" },
+        { "character id beyond the table", "{9,0,3}", "{9,1,-2}", "{1,0,0,0,1}", "tpos character id 9 is not 0..8" },
+        { "floor type beyond the table", "{1,0,3}", "{1,1,-2}", "{1,0,0,0,1},{12,0,0,0,1}", "sinfo floor 2 type 12 is not 0..8" },
+        { "missing sinfo", "{1,0,3}", "{1,1,-2}", null, "sinfo is missing" },
     };
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public void A_malformed_record_builds_nothing_and_is_reported(string why, string tpos, string gpos, string? sinfo)
+    public void A_malformed_record_builds_nothing_and_is_reported(string @case, string tpos, string gpos, string? sinfo, string reason)
     {
         var f = new PlayFixture();
         f.Gm.setBarrierData(PlayFixture.Example());
@@ -195,13 +195,12 @@ public class StageBuilderTests
         f.Gm.editModeSetBarrierData(bad);
         f.Host.Frames();
 
-        Assert.NotNull(f.Gm.stageDataError);
-        Assert.Equal(2, reported.Count);
-        Assert.Contains(f.Host.LogLines, l => l.Contains("refused", StringComparison.Ordinal));
+        Assert.True(f.Gm.stageDataError?.StartsWith(reason, StringComparison.Ordinal), $"{@case}: \"{f.Gm.stageDataError}\"");
+        Assert.Equal([f.Gm.stageDataError!, f.Gm.stageDataError!], reported);
+        Assert.Contains(f.Host.LogLines, l => l.Contains("refused: " + f.Gm.stageDataError, StringComparison.Ordinal));
         Assert.Same(standing, f.Gm.Target); // the stage on screen is untouched
         Assert.False(f.Gm.editTryMode);
         Assert.Equal(nodes, CountNodes(f.Engine));
-        Assert.False(string.IsNullOrEmpty(why));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Potemaru.Game.Net;
 using Potemaru.Game.Play;
+using Potemaru.Game.Scene;
 using Potemaru.Game.Tests.Support;
 using Potemaru.Platform.Drawing;
 using Potemaru.Platform.UI;
@@ -31,6 +32,11 @@ public sealed class StageFlowTests : IClassFixture<LiveScoreServer>
 
         app.StartAndAwaitShots();
         Assert.False(app.Active("Title_Canvas"));
+        // The play background covers the whole field, over the title's picture.
+        var bg = app.Gm.game_bg_sprite!.GetComponent<SpriteRenderer>()!.Bounds;
+        Assert.InRange(bg.Width, 2f * PlayField.HalfWidth - 0.05f, 2f * PlayField.HalfWidth + 0.5f);
+        Assert.InRange(bg.Center.X, -0.05f, 0.05f);
+        Assert.InRange(bg.Center.Y, -0.3f, 0.3f);
         Assert.Equal("4 / " + AppFixture.User.allStageNum, app.Host.Require("Game_Canvas/TopBarPanel/stage_no").GetComponent<Text>()!.Value);
         Assert.False(app.Active("Popup_Canvas/ExplanationPanel"));
 

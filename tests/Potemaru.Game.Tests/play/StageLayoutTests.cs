@@ -79,7 +79,7 @@ public class StageLayoutTests
     public void No_record_is_an_error_not_an_exception()
     {
         Assert.False(StageLayout.TryRead(null, out _, out string error));
-        Assert.NotEmpty(error);
+        Assert.Equal("no stage record", error);
         Assert.False(StageLayout.IsWriterForm(null, out _));
     }
 

@@ -9,7 +9,6 @@ public class StageNotationWriterTests
     [InlineData(0.5f, "0.5")]
     [InlineData(-1.25f, "-1.25")]
     [InlineData(0f, "0")]
-    [InlineData(-0f, "0")]
     [InlineData(450f, "450")]
     [InlineData(287.4f, "287.4")]
     [InlineData(-3.65f, "-3.65")]
@@ -22,7 +21,7 @@ public class StageNotationWriterTests
     [InlineData(0.00012345678f, "0.0001234568")]
     [InlineData(9999999f, "9999999")]
     [InlineData(10000000f, "1E+07")]
-    [InlineData(9999999.5f, "1E+07")]        // no float lies between 9999999 and 1E+07
+    [InlineData(10000001f, "1E+07")]         // the eighth digit is rounded off
     [InlineData(12345678f, "1.234568E+07")]
     [InlineData(1234567.8f, "1234568")]
     [InlineData(0.01f, "0.01")]              // the float is 0.0099999998: carry into the next power
@@ -34,6 +33,15 @@ public class StageNotationWriterTests
     public void FormatDecimal_writes_the_stage_form(float v, string expected)
     {
         Assert.Equal(expected, StageNotation.FormatDecimal(v));
+    }
+
+    [Fact]
+    public void FormatDecimal_writes_negative_zero_without_its_sign()
+    {
+        // Apart from the rows above: a theory's rows see -0 and 0 as one.
+        float negativeZero = -0f;
+        Assert.True(float.IsNegative(negativeZero));
+        Assert.Equal("0", StageNotation.FormatDecimal(negativeZero));
     }
 
     [Fact]

@@ -112,7 +112,9 @@ public class StageSequenceTests
         var game = new List<Node>();
         f.Engine.Physics.GetWorldBodyNodes(game);
         var simulated = new List<Node>();
-        StageSimulator.Build(stage, out _)!.Engine.Physics.GetWorldBodyNodes(simulated);
+        var world = PlayWorld.Create();
+        Assert.Null(world.Build(stage));
+        world.Engine.Physics.GetWorldBodyNodes(simulated);
 
         string[] Paths(List<Node> nodes) => nodes.Select(n => n.Path).ToArray();
         Assert.Equal(Paths(simulated), Paths(game));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Potemaru.Game.Play;
 
 namespace Potemaru.Game.Tests.Play;
@@ -78,13 +79,43 @@ public class StageSimulatorTests
     }
 
     [Fact]
-    public void Runs_on_several_threads_agree()
+    public void Flights_on_several_threads_at_once_are_the_flight_on_one_thread_bit_for_bit()
     {
-        var stage = PlayFixture.Stage("{1,-2,3.5}", "{1,1.5,-2.5}", "{2,-1.6,2.2,-12,1},{1,0.3,0.2,-8,1},{8,-0.5,-2,0,1}");
-        var shots = Enumerable.Range(0, 24).Select(i => new StageShot(-180 + i * 15, 200 + i * 10)).ToArray();
-        var serial = shots.Select(s => StageSimulator.Run(stage, s)).ToArray();
-        var parallel = new SimulationResult[shots.Length];
-        Parallel.For(0, shots.Length, i => parallel[i] = StageSimulator.Run(stage, shots[i]));
-        Assert.Equal(serial, parallel);
+        const string tpos = "{1,-2,3.5}", sinfo = "{2,-1.6,2.2,-12,1},{1,0.3,0.2,-8,1},{8,-0.5,-2,0,1}";
+        var stage = PlayFixture.Stage(tpos, "{1,1.5,-2.5}", sinfo);
+        var unreachable = PlayFixture.Stage(tpos, "{1,10,0}", sinfo);
+        // The stage's clearing shot, and shots through the floors towards a goal out of reach, kept
+        // awake for all 1200 frames.
+        var shots = new (StageShot Shot, bool Awake)[] { (new(-174, 435), false) }
+            .Concat(Enumerable.Range(0, 7).Select(i => (new StageShot(-170 + i * 45, 200 + i * 35), true))).ToArray();
+        (SimulationResult Result, int[] Bits) Fly((StageShot Shot, bool Awake) s)
+        {
+            var flight = new List<Vector3>();
+            var result = StageSimulator.Run(s.Awake ? unreachable : stage, s.Shot, StageSimulator.DefaultFrameLimit,
+                stopAtRest: !s.Awake, keepAwake: s.Awake, flight);
+            return (result, flight.SelectMany(p => new[] { p.X, p.Y, p.Z }).Select(BitConverter.SingleToInt32Bits).ToArray());
+        }
+
+        var alone = shots.Select(Fly).ToArray();
+        Assert.Equal(SimulationOutcome.Cleared, alone[0].Result.Outcome);
+        Assert.All(alone.Skip(1), f => Assert.Equal(StageSimulator.DefaultFrameLimit, f.Bits.Length / 3));
+
+        // Every shot twice, on threads that start their flights together and step side by side.
+        var together = new (SimulationResult Result, int[] Bits)[shots.Length * 2];
+        using var start = new Barrier(together.Length);
+        var threads = Enumerable.Range(0, together.Length).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            together[i] = Fly(shots[i % shots.Length]);
+        })).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        for (int i = 0; i < together.Length; i++)
+        {
+            var expected = alone[i % shots.Length];
+            Assert.Equal(expected.Result, together[i].Result);
+            Assert.Equal(expected.Bits, together[i].Bits);
+        }
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Potemaru.Game.Play;
 using Potemaru.Game.Scene;
-using Potemaru.Platform.Resources;
 using Potemaru.Platform.Scene;
 
 namespace Potemaru.Game.Tests.Scene;
@@ -12,14 +11,12 @@ public class FlightFeelTests
     /// <summary>Positions of the character, one per frame after the throw, as the game flies it.</summary>
     private static List<(Vector2 Position, Vector2 Velocity)> Fly(string tpos, string sinfo, int angle, float power, int frames)
     {
-        var engine = new Engine(new ResourceStore(StageSimulator.AssetsRoot), _ => { });
-        StageTemplates.Register(engine.Resources);
-        engine.Physics.Gravity = PlayTuning.Gravity;
-        var gm = PlayScene.Field(engine).AddComponent<GameManager>();
+        var world = PlayWorld.Create();
+        var engine = world.Engine;
+        var gm = world.Gm;
         // The goal stands outside the walls, where no flight can reach it.
-        gm.setBarrierData(new StageDetails { tpos = tpos, gpos = "{1,10,0}", sinfo = sinfo });
-        Assert.Null(gm.stageDataError);
-        gm.Throw(angle, power);
+        Assert.Null(world.Build(new StageDetails { tpos = tpos, gpos = "{1,10,0}", sinfo = sinfo }));
+        world.Throw(new StageShot(angle, power));
         var path = new List<(Vector2, Vector2)>(frames);
         for (int i = 0; i < frames; i++)
         {

@@ -119,4 +119,31 @@ public sealed class AppServicesTests : IDisposable
         Assert.True(_log.AnyStartingWith("WriteAllBytes failed: " + blocked));
         Assert.Equal(new[] { "shareimage.png" }, Directory.GetFileSystemEntries(services.TemporaryCachePath).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void A_folder_opens_as_the_openers_one_argument_and_anything_else_is_refused()
+    {
+        var services = Make();
+        string folder = services.TemporaryCachePath;
+        Assert.True(services.OpenFolder(folder + "/"));
+        var command = Assert.Single(_started);
+        Assert.False(command.UseShellExecute);
+        Assert.Equal([Path.GetFullPath(folder + "/")], command.ArgumentList);
+
+        Assert.False(services.OpenFolder(Path.Combine(folder, "missing; rm -rf ~")));
+        Assert.Single(_started);
+        Assert.True(_log.AnyStartingWith("OpenFolder refused (no such folder): "));
+    }
+
+    [Fact]
+    public void Copying_goes_to_the_hosts_clipboard_and_fails_without_one()
+    {
+        var services = Make();
+        Assert.False(services.CopyText("x"));
+        Assert.True(_log.AnyStartingWith("CopyText failed"));
+        var copied = new List<string>();
+        services.Clipboard = t => { copied.Add(t); return true; };
+        Assert.True(services.CopyText("ぽてまる\nhttps://x.example"));
+        Assert.Equal(["ぽてまる\nhttps://x.example"], copied);
+    }
 }

@@ -4,7 +4,8 @@ namespace Potemaru.Platform.Tests.Services;
 
 public class JsonRecordReaderTests
 {
-    private sealed class Row
+    // Public, like a reply record: its members are written by the reader, never by code.
+    public sealed class Row
     {
         public int sp_game_id = 1;
         public string? icon_path;

@@ -142,4 +142,32 @@ public class ScrollViewTests
         Assert.Same(content, view.Content);
         Assert.NotNull(viewport.GetComponent<RectMask>());
     }
+
+    [Fact]
+    public void The_wheel_scrolls_the_view_under_the_pointer_only_and_stops_at_the_ends()
+    {
+        var (s, view, content, clicks) = Build();
+        s.Move(UiScene.Screen(0, 0));
+        s.Engine.Input.QueueWheel(-1f);
+        s.Host.Frames();
+        Assert.Equal(view.WheelStep, content.AnchoredPosition.Y, 3);
+        s.Engine.Input.QueueWheel(-20f);
+        s.Host.Frames();
+        Assert.Equal(700, content.AnchoredPosition.Y, 3);
+        s.Engine.Input.QueueWheel(2f);
+        s.Host.Frames();
+        Assert.Equal(700 - 2 * view.WheelStep, content.AnchoredPosition.Y, 3);
+
+        // Beside the view, or with the controls switched off, the wheel moves nothing.
+        s.Move(UiScene.Screen(300, 0));
+        s.Engine.Input.QueueWheel(1f);
+        s.Host.Frames();
+        Assert.Equal(700 - 2 * view.WheelStep, content.AnchoredPosition.Y, 3);
+        s.Move(UiScene.Screen(0, 0));
+        s.Engine.Ui.Enabled = false;
+        s.Engine.Input.QueueWheel(1f);
+        s.Host.Frames();
+        Assert.Equal(700 - 2 * view.WheelStep, content.AnchoredPosition.Y, 3);
+        Assert.Empty(clicks);
+    }
 }
