@@ -125,7 +125,10 @@ public sealed class SchemaMigrationTests
         var user = await MakeVersionOneAsync(db);
         SchemaVersion broken = new(db.Versions.Count + 1, "broken", ["CREATE TABLE half_done (x INTEGER)", "INSERT INTO no_such_table VALUES (1)"]);
         await using (var failing = db.Open([.. db.Versions, broken]))
-            await Assert.ThrowsAnyAsync<DbException>(() => failing.InitializeAsync(Seeds, Ct));
+        {
+            var e = await Assert.ThrowsAnyAsync<Exception>(() => failing.InitializeAsync(Seeds, Ct));
+            Assert.Contains("no_such_table", e.Message);
+        }
 
         // Neither the good version 2 nor the first statement of the broken one stayed: one transaction.
         Assert.Equal([1], await VersionsAsync(db));

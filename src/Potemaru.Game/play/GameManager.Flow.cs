@@ -370,6 +370,9 @@ public partial class GameManager
     {
         stageInitDestroy();
         editTryMode = false;
+        // Left during a try's aiming, shots would stay on over the title with no character to throw.
+        isTouchMode = false;
+        AnswerModeFlag = false;
         RemoveBackgrounds();
         if (_goal is not null) { Remove(_goal); _goal = null; }
         if (goalimageTop is not null) goalimageTop.Enabled = false;

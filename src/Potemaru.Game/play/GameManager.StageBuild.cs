@@ -20,7 +20,7 @@ public partial class GameManager
 
         allEnableFlag = false;
         ViewBars();
-        if (menuBtn is not null) menuBtn.Value = "メニュー";
+        SetMenuCaption("メニュー");
         gameCanvas?.SendMessage("UpdataScoreBoad", stageData);
         stageInitDestroy();
         // The stage must fly as the simulator flies it, in a world with no trace of the stages before.
@@ -46,7 +46,7 @@ public partial class GameManager
         ViewBars();
         editTryMode = true;
         _saveStageDate = stageData;
-        if (menuBtn is not null) menuBtn.Value = "調整画面に戻る";
+        SetMenuCaption("調整画面に戻る");
         // The flow removes the last try first; a stage still standing would otherwise be left behind for good.
         stageInitDestroy();
         Engine.Physics.RequestFreshWorld();
@@ -260,6 +260,21 @@ public partial class GameManager
         bg.LocalScale = Vector3.One;
         bg.SetPositionX(0f);
         return bg;
+    }
+
+    /// <summary>
+    /// The menu button's caption. The try's longer one takes the icon's room and a smaller size, so
+    /// it stays inside the button.
+    /// </summary>
+    private void SetMenuCaption(string caption)
+    {
+        if (menuBtn is null) return;
+        menuBtn.Value = caption;
+        bool plain = caption.Length <= 4;
+        menuBtn.FontSize = plain ? 30f : 24f;
+        menuBtn.Node.Parent?.Find("Icon")?.SetActive(plain);
+        var rect = UiRect.Of(menuBtn.Node);
+        rect.OffsetMin = new Vector2(plain ? 58f : 10f, rect.OffsetMin.Y);
     }
 
     /// <summary>Shows both bars through the bars' owner on the game canvas.</summary>

@@ -13,9 +13,18 @@ namespace Potemaru.Server.Admin;
 /// </summary>
 internal static class AdminCommands
 {
-    public const string Usage = """
-        usage: potemaru-server [--data DIR | --Storage:PostgreSQL "CONNECTION"] COMMAND
-          (no command)           run the score server (--urls http://127.0.0.1:5117)
+    public static string Usage => $"""
+        usage: potemaru-server [OPTIONS] [COMMAND]
+        options:
+          --data DIR             folder of the SQLite file potemaru.db, made if missing
+                                 (default {StorageSettings.DefaultDataFolder}; also Storage__DataFolder=DIR)
+          --ConnectionStrings:PostgreSQL "CONNECTION"
+                                 PostgreSQL instead of SQLite
+          --urls URL[;URL]       addresses to listen on (default http://localhost:5000), e.g. http://127.0.0.1:5117
+          --KEY=VALUE            any other setting (README.md, "Score server"), e.g. --RateLimiting:Enabled=false
+          --help                 this text
+        commands:
+          (none)                 run the score server
           stages list            list the stages of the game (--game ID, default the first configured)
           stages show N          print stage N as the server hands it out
           export FILE            write all users, scores, info records, stages and apps to FILE
@@ -68,9 +77,9 @@ internal static class AdminCommands
             return await RunAsync(store, command, game, Console.Out);
         }
         catch (Exception e) when (e is InvalidDataException or StoreRuleException or IOException or UnauthorizedAccessException
-                                      or InvalidOperationException or System.Text.Json.JsonException)
+                                      or InvalidOperationException or System.Text.Json.JsonException or System.Data.Common.DbException)
         {
-            Console.Error.WriteLine("error: " + e.Message);
+            Console.Error.WriteLine("error: " + e.Message.ReplaceLineEndings(" "));
             return 1;
         }
     }

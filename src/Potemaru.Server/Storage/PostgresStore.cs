@@ -5,7 +5,7 @@ using Npgsql;
 namespace Potemaru.Server.Storage;
 
 /// <summary>PostgreSQL, for several server processes over one database.</summary>
-internal sealed class PostgresStore(string connectionString, ILogger log, IReadOnlyList<SchemaVersion>? versions = null) : SqlStore
+internal sealed class PostgresStore(string connectionString, ILogger log, IReadOnlyList<SchemaVersion>? versions = null) : SqlStore, IStoreHealth
 {
     // Any fixed number; it only has to be the same in every process of this server.
     const long StartupLockKey = 0x706F74656D617275;
@@ -52,6 +52,20 @@ internal sealed class PostgresStore(string connectionString, ILogger log, IReadO
 
     protected override Task AfterUsersImportedAsync(DbConnection c, CancellationToken ct) =>
         c.ExecAsync("SELECT setval(pg_get_serial_sequence('users', 'uid'), GREATEST((SELECT MAX(uid) FROM users), 1))", ct);
+
+    public async Task<string?> ProblemAsync(CancellationToken ct)
+    {
+        try
+        {
+            // Writes nothing, but is refused where writes are (a read-only replica, a lost table).
+            await WriteAsync((c, t) => c.ExecAsync("UPDATE settings SET value = value WHERE false", t), ct);
+            return null;
+        }
+        catch (DbException e)
+        {
+            return "writes fail: " + e.Message;
+        }
+    }
 
     public override ValueTask DisposeAsync() => _source.DisposeAsync();
 }

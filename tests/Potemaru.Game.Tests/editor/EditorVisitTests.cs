@@ -366,6 +366,11 @@ public sealed class EditorVisitTests : IClassFixture<LiveScoreServer>
         foreach (var path in new[] { "EditInfoPanel", "BackgroudGrayPanel", "EditNextButtonsObj", "EditButtonsObj", "Exit_Button",
                      "TargetSelect ScrollView", "FloorSelect ScrollView_2" })
             Assert.False(ed.Shown("Edit_Canvas/" + path), path);
+        // Back on the title no release throws anything.
+        Assert.False(app.Gm.isTouchMode);
+        int throws = app.Host.LogLines.Count(l => l.StartsWith("角度", StringComparison.Ordinal));
+        app.Drag(new Vector2(100f, 100f));
+        Assert.Equal(throws, app.Host.LogLines.Count(l => l.StartsWith("角度", StringComparison.Ordinal)));
     }
 
     [Fact]
