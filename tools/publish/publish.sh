@@ -26,6 +26,9 @@ common=(-c Release --self-contained true -p:PublishReadyToRun=true -nologo -v qu
 publish() { # project rid folder
   local dir="$out/$3"
   rm -rf "$dir"
+  # Compiled afresh every time: the SDK reuses ReadyToRun images left by an earlier publish even when
+  # that one was made with other settings (a composite one, say), and the release then fails to start.
+  rm -rf "$root/$1/obj/Release/net10.0/$2/R2R"
   echo "publish: $3"
   dotnet publish "$root/$1" -r "$2" -o "$dir" "${common[@]}" -p:IsTransformWebConfigDisabled=true
 }
