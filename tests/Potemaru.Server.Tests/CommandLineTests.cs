@@ -22,9 +22,18 @@ public sealed class CommandLineTests
     [Fact]
     public async Task An_unknown_command_prints_the_usage_and_exits_2()
     {
-        var (code, lines) = await ServerProcess.RunToExitAsync(["stages", "burn"]);
-        Assert.Equal(2, code);
-        Assert.Contains(lines, l => l.StartsWith("usage: potemaru-server"));
+        // A folder of its own: the user's real data folder is none of a test's business.
+        var folder = LiveServer.NewFolder();
+        try
+        {
+            var (code, lines) = await ServerProcess.RunToExitAsync(["--data", folder, "stages", "burn"]);
+            Assert.Equal(2, code);
+            Assert.Contains(lines, l => l.StartsWith("usage: potemaru-server"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>Where the database lands: never the working folder, by default the user's data folder.</summary>
