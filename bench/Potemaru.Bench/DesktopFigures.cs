@@ -10,13 +10,25 @@ namespace Potemaru.Bench;
 /// start is) and of a bare MonoGame window in the same session; then the title's (once settled) and
 /// the showcase's per frame, from the host's own --stats: the CPU of update and draw, the whole frame
 /// with the driver's present, and the bytes allocated.
+/// Each `--published EXE` (a release folder's potemaru, from tools/publish/publish.sh) is started
+/// directly, in the same turns, for its first frame.
 /// </summary>
 public static class DesktopFigures
 {
     private const int Runs = 5;
 
-    public static int Run()
+    public static int Run(IReadOnlyList<string> args)
     {
+        var published = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--published" && i + 1 < args.Count && File.Exists(args[i + 1])) published.Add(Path.GetFullPath(args[++i]));
+            else
+            {
+                Console.Error.WriteLine($"usage: desktop [--published PATH/potemaru]...  ('{args[i]}' is not that)");
+                return 2;
+            }
+        }
         var root = FindRepoRoot();
         Build(root, "src/Potemaru.Desktop");
         Build(root, "bench/BareWindow");
@@ -29,18 +41,28 @@ public static class DesktopFigures
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
         var bareAssetTimes = new List<double>();
-        // Taken in turns, so a slow moment of the machine hurts all three alike.
+        var publishedTimes = published.Select(_ => new List<double>()).ToList();
+        // Taken in turns, so a slow moment of the machine hurts all of them alike.
         for (int i = 0; i < Runs; i++)
         {
             bareTimes.Add(FirstFrame(bare, data));
             bareAssetTimes.Add(FirstFrame(bare, data, "--font-texture"));
             gameTimes.Add(FirstFrame(game, Fresh(data, i), "--frames", "1", "--stats"));
+            for (int p = 0; p < published.Count; p++)
+                publishedTimes[p].Add(FirstFrame(published[p], Fresh(data, i), "--frames", "1", "--stats"));
         }
         double g = Median(gameTimes), b = Median(bareTimes), ba = Median(bareAssetTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"first frame (median of {Runs}): game {g:F0} ms; bare window {b:F0} ms; bare window with a font and a texture {ba:F0} ms; game / bare = {g / b:F2}"));
         Console.WriteLine("  game runs: " + string.Join(", ", gameTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture))));
         Console.WriteLine("  bare runs: " + string.Join(", ", bareTimes.Select(t => t.ToString("F0", CultureInfo.InvariantCulture))));
+        for (int p = 0; p < published.Count; p++)
+        {
+            double m = Median(publishedTimes[p]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"first frame (median of {Runs}): {published[p]} {m:F0} ms; published / bare = {m / b:F2}; runs: ") +
+                string.Join(", ", publishedTimes[p].Select(t => t.ToString("F0", CultureInfo.InvariantCulture))));
+        }
 
         Console.WriteLine("the game's title per frame, 1200 frames once it has settled: " + Settled(game, Fresh(data, Runs + 1), 1200));
         var stats = Lines(showcase, data, "--frames", "1320", "--stats").Last(l => l.StartsWith("stats", StringComparison.Ordinal));
@@ -56,6 +78,7 @@ public static class DesktopFigures
     /// <summary>An empty data folder: no settings, no user, no server database yet.</summary>
     private static string Fresh(string data, int run) => Directory.CreateDirectory(Path.Combine(data, "game-" + run)).FullName;
 
+    /// <summary>Milliseconds from starting the program (a .dll through dotnet, or a release's own executable) to its "first-frame" line.</summary>
     private static double FirstFrame(string dll, string data, params string[] args)
     {
         var clock = Stopwatch.StartNew();
@@ -115,13 +138,14 @@ public static class DesktopFigures
 
     private static Process Start(string dll, string data, string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        bool viaDotnet = dll.EndsWith(".dll", StringComparison.Ordinal);
+        var start = new ProcessStartInfo(viaDotnet ? "dotnet" : dll)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(dll);
+        if (viaDotnet) start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["POTEMARU_DATA_DIR"] = data;
         var p = Process.Start(start)!;

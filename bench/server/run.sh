@@ -27,13 +27,21 @@ pid=$!
 for _ in $(seq 1 100); do curl -sf "http://127.0.0.1:$port/healthz" >/dev/null && break; sleep 0.1; done
 
 echo "server on cores $server_cores, wrk ($threads threads) on cores $wrk_cores, ${secs}s per run after a warm-up"
-for endpoint in hello barrier score ranking; do
-  ENDPOINT=$endpoint USERS_LUA="$work/users.lua" taskset -c "$wrk_cores" wrk -t"$threads" -c64 -d3s \
-    -s bench/server/potemaru.lua "http://127.0.0.1:$port" >/dev/null
-done
+# Other work on the machine moves these figures; say how busy it was.
+echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
+# Every run posts scores above all earlier runs' (the seeded ones are at most 200), so that each
+# UpdateScore is a write that changes the stored best; "nochange" counts the replies that did not.
+# (The run number is counted out here: a function at the head of a pipeline runs in a subshell.)
+run=0
+load() {
+  ENDPOINT=$1 THREADS=$threads SCORE_BASE=$(($4 * 1000000)) USERS_LUA="$work/users.lua" taskset -c "$wrk_cores" \
+    wrk -t"$threads" -c"$2" -d"$3" --latency -s bench/server/potemaru.lua "http://127.0.0.1:$port"
+}
+for endpoint in hello barrier score ranking; do run=$((run + 1)); load $endpoint 64 3s $run >/dev/null; done
 for conns in 64 256; do
   for endpoint in hello barrier score ranking; do
-    ENDPOINT=$endpoint USERS_LUA="$work/users.lua" taskset -c "$wrk_cores" wrk -t"$threads" -c"$conns" -d"${secs}s" --latency \
-      -s bench/server/potemaru.lua "http://127.0.0.1:$port" | grep RESULT | sed "s/^RESULT/c=$conns/"
+    run=$((run + 1))
+    load $endpoint "$conns" "${secs}s" $run | grep RESULT | sed "s/^RESULT/c=$conns/"
   done
 done
+echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"

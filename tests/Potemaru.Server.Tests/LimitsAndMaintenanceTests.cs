@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.DependencyInjection;
 using Potemaru.Server.Admin;
 using Potemaru.Server.Tests.Support;
 
@@ -31,6 +32,38 @@ public sealed class LimitsAndMaintenanceTests
         // The maintenance check is never limited.
         for (var i = 0; i < 50; i++)
             Assert.Equal(HttpStatusCode.OK, (await server.PostAsync(P + "GetMaintenance.php", ("game_id", "gm4711"))).Status);
+    }
+
+    [Fact]
+    public async Task Retry_After_is_the_seconds_left_in_the_window()
+    {
+        var clock = new ManualClock();
+        await using var server = await LiveServer.StartAsync(rateLimiting: true,
+            config: new() { ["RateLimiting:RegisterPermits"] = "2", ["RateLimiting:RegisterWindowSeconds"] = "60" },
+            configure: b => b.Services.AddSingleton<TimeProvider>(clock));
+        async Task<(HttpStatusCode Status, int? RetryAfter)> Register(string name)
+        {
+            using var content = new FormUrlEncodedContent([new("game_id", "gm4711"), new("name", name)]);
+            using var response = await server.Http.PostAsync(P + "Insert_NewUser_info.php", content);
+            return (response.StatusCode, response.Headers.TryGetValues("Retry-After", out var v) ? int.Parse(v.Single()) : null);
+        }
+
+        var steps = new (double AdvanceSeconds, string Name, HttpStatusCode Status, int? RetryAfter)[]
+        {
+            (0, "first", HttpStatusCode.OK, null),
+            (10, "second", HttpStatusCode.OK, null),
+            (0, "third", HttpStatusCode.TooManyRequests, 50),
+            (35.2, "fourth", HttpStatusCode.TooManyRequests, 15),
+            (14.7, "fifth", HttpStatusCode.TooManyRequests, 1),
+            (0.1, "sixth", HttpStatusCode.OK, null),
+            (59.9, "seventh", HttpStatusCode.OK, null),
+            (0, "eighth", HttpStatusCode.TooManyRequests, 1),
+        };
+        foreach (var (advance, name, status, retryAfter) in steps)
+        {
+            clock.Advance(TimeSpan.FromSeconds(advance));
+            Assert.Equal((status, retryAfter), await Register(name));
+        }
     }
 
     [Fact]

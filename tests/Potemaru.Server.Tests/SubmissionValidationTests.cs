@@ -38,6 +38,9 @@ public sealed class SubmissionValidationTests
         { "shot power above 450", V with { Cinfo = "{-180,450.1}" }, "shot power must be 0 to 450" },
         { "shot power negative", V with { Cinfo = "{-180,-1}" }, "shot power must be 0 to 450" },
         { "decimal written as NaN", V with { Tpos = "{3,NaN,2}" }, "tpos x is not a finite" },
+        { "floor angle far below -360", V with { Sinfo = "{5,-1.8,1,-3.4E+38,1}" }, "floor 1: angle must be -360 to 360" },
+        { "floor angle below -360", V with { Sinfo = "{5,-1.8,1,-360.5,1}" }, "floor 1: angle must be -360 to 360" },
+        { "floor angle above 360", V with { Sinfo = "{5,0.5,-1,361,1.2}" }, "floor 1: angle must be -360 to 360" },
     };
 
     /// <summary>The real simulator, counting its runs.</summary>
@@ -90,7 +93,7 @@ public sealed class SubmissionValidationTests
         await using var server = await LiveServer.StartAsync(configure: b => b.Services.AddSingleton<IClearShotVerifier>(new ClearEverything()));
         var author = await server.RegisterAsync("author");
         var edge = new StageText("{8,-2.8,4}", "{8,2.8,-3.5}",
-            string.Join(",", Enumerable.Range(1, 15).Select(i => $"{{{(i - 1) % 8 + 1},0,0,400,{(i % 2 == 0 ? "0.5" : "1.7")}}}")), "{180,450}");
+            string.Join(",", Enumerable.Range(1, 15).Select(i => $"{{{(i - 1) % 8 + 1},0,0,{(i % 2 == 0 ? "360,0.5" : "-360,1.7")}}}")), "{180,450}");
         var (status, body) = await server.SubmitAsync(author, edge);
         Assert.True(status == HttpStatusCode.OK, body);
     }
@@ -153,6 +156,17 @@ public sealed class SubmissionValidationTests
     [InlineData("𠀋𠀋𠀋𠀋𠀋a", false)]      // 11
     [InlineData(" a b ", true)]             // kept exactly, blanks and all
     [InlineData("ab\u0001c", false)]
+    [InlineData("   ", true)]                // the sign-up form allows a name of blanks
+    [InlineData("\u3000\u3000\u3000", true)]
+    [InlineData("ぽてまる", true)]
+    [InlineData("e\u0301\u0301te", true)]   // two combining marks on one letter
+    [InlineData("e\u0301\u0301\u0301t", false)]
+    [InlineData("abc\u202E", false)]        // right-to-left override
+    [InlineData("ab\u200Bc", false)]        // zero width space
+    [InlineData("ab\u2028c", false)]        // line separator
+    [InlineData("\uFEFFabc", false)]        // byte order mark
+    [InlineData("ab\uFFFEc", false)]        // noncharacter
+    [InlineData("ab\u0085c", false)]        // next line, a control character
     public async Task Names_are_3_to_10_code_units_kept_exactly(string name, bool accepted)
     {
         await using var server = await LiveServer.StartAsync();

@@ -24,7 +24,7 @@ internal static class AdCanvas
 
     public static void Build(Engine engine, StageArt art)
     {
-        var parts = new PanelParts(engine);
+        var parts = new UiParts(engine);
         var root = engine.CreateNode(CanvasName);
         root.AddComponent<Canvas>().SortOrder = 200;
         var notices = root.AddComponent<AdNoticePump>().Notices;
@@ -42,17 +42,17 @@ internal static class AdCanvas
             engine.Services.Set<IBannerAdService>(new HouseBannerAds(notices, banner, card, frame, close));
     }
 
-    private static HouseRewardedVideo RewardCard(Engine engine, Node root, PanelParts parts, AdNotices notices)
+    private static HouseRewardedVideo RewardCard(Engine engine, Node root, UiParts parts, AdNotices notices)
     {
-        var card = parts.Shade(root, "RewardCard", 0.82f);
-        var frame = parts.Picture(card, "Frame", PanelParts.PanelPicture, Vector2.Zero, new Vector2(680f, 1140f)).Node;
+        var card = parts.Shade(root, "RewardCard", 0.82f).Node;
+        var frame = parts.Picture(card, "Frame", UiParts.Panel, Vector2.Zero, new Vector2(680f, 1140f)).Node;
         Badge(parts, frame);
-        var close = parts.Button(frame, "Close", PanelParts.GreyButton, "×", new Vector2(272f, 502f), new Vector2(96f, 96f), 52f);
+        var close = parts.Button(frame, "Close", UiParts.Grey, "×", new Vector2(272f, 502f), new Vector2(96f, 96f), 52f);
         var title = parts.Caption(frame, "Title", "ステージを つくろう！", new Vector2(0f, 410f), new Vector2(620f, 90f), 60f, 5f);
         title.Alignment = TextAnchor.MiddleCenter;
 
         // A little stage: a plank, a toilet and the character hopping from one to the other.
-        var stage = parts.Picture(frame, "Stage", PanelParts.PanelPicture, new Vector2(0f, 120f), new Vector2(590f, 470f));
+        var stage = parts.Picture(frame, "Stage", UiParts.Panel, new Vector2(0f, 120f), new Vector2(590f, 470f));
         stage.Color = Sky;
         var s = stage.Node;
         Sprite(engine, s, "Plank", "Images/wall_2", new Vector2(-165f, -40f), new Vector2(220f, 44f), -8f);
@@ -88,7 +88,7 @@ internal static class AdCanvas
         fillImage.Color = Color.FromBytes(0x5C, 0xC4, 0x6B);
         fillImage.RaycastTarget = false;
 
-        var action = parts.Button(frame, "Action", PanelParts.OrangeButton, "つくってみたい！", new Vector2(0f, -468f), new Vector2(400f, 110f), 42f);
+        var action = parts.Button(frame, "Action", UiParts.Orange, "つくってみたい！", new Vector2(0f, -468f), new Vector2(400f, 110f), 42f);
 
         var video = card.AddComponent<HouseRewardedVideo>();
         video.Wire(notices, countdown, fillRect, UiRect.Of(hopper.Node), hopFrom, hopTo, UiRect.Of(frame), close, action);
@@ -96,15 +96,15 @@ internal static class AdCanvas
         return video;
     }
 
-    private static (Node Card, UiRect Frame, Button Close) InterstitialCard(Engine engine, Node root, PanelParts parts)
+    private static (Node Card, UiRect Frame, Button Close) InterstitialCard(Engine engine, Node root, UiParts parts)
     {
-        var card = parts.Shade(root, "InterstitialCard", 0.82f);
-        var frame = parts.Picture(card, "Frame", PanelParts.PanelPicture, Vector2.Zero, new Vector2(680f, 1000f)).Node;
+        var card = parts.Shade(root, "InterstitialCard", 0.82f).Node;
+        var frame = parts.Picture(card, "Frame", UiParts.Panel, Vector2.Zero, new Vector2(680f, 1000f)).Node;
         Badge(parts, frame, 432f);
-        var close = parts.Button(frame, "Close", PanelParts.GreyButton, "×", new Vector2(272f, 432f), new Vector2(96f, 96f), 52f);
+        var close = parts.Button(frame, "Close", UiParts.Grey, "×", new Vector2(272f, 432f), new Vector2(96f, 96f), 52f);
         var title = parts.Caption(frame, "Title", "なかまは 8にん！", new Vector2(0f, 330f), new Vector2(620f, 90f), 60f, 5f);
         title.Alignment = TextAnchor.MiddleCenter;
-        var row = parts.Picture(frame, "Cast", PanelParts.PanelPicture, new Vector2(0f, 40f), new Vector2(590f, 420f));
+        var row = parts.Picture(frame, "Cast", UiParts.Panel, new Vector2(0f, 40f), new Vector2(590f, 420f));
         row.Color = Sky;
         for (int i = 0; i < Play.Game_Public.CHARA_NUM; i++)
         {
@@ -119,10 +119,10 @@ internal static class AdCanvas
         return (card, UiRect.Of(frame), close);
     }
 
-    private static Node Banner(Engine engine, Node canvas, PanelParts parts)
+    private static Node Banner(Engine engine, Node canvas, UiParts parts)
     {
         // Between the bottom bar's two controls, so it never covers them.
-        var strip = parts.Picture(canvas, "Banner", PanelParts.PanelPicture, Vector2.Zero, new Vector2(340f, 72f));
+        var strip = parts.Picture(canvas, "Banner", UiParts.Panel, Vector2.Zero, new Vector2(340f, 72f));
         // Decoration only: a press here is a press on the bar beneath it.
         strip.RaycastTarget = false;
         var rect = strip.Rect;
@@ -139,7 +139,7 @@ internal static class AdCanvas
     }
 
     /// <summary>Says what the card is: an ad of this game's own, not of anyone else.</summary>
-    private static void Badge(PanelParts parts, Node frame, float y = 502f)
+    private static void Badge(UiParts parts, Node frame, float y = 502f)
     {
         var badge = parts.Label(frame, "Badge", "ゲームの おしらせ（広告）", new Vector2(-90f, y), new Vector2(420f, 50f), 28f,
             Color.FromBytes(0x8F, 0x6A, 0x4A));

@@ -78,11 +78,15 @@ public sealed class UiParts
     }
 
     /// <summary>White lettering with a brown outline, for titles and text on pictures and buttons.</summary>
-    public Text Title(Node parent, string name, string value, Vector2 at, Vector2 size, float fontSize)
+    public Text Title(Node parent, string name, string value, Vector2 at, Vector2 size, float fontSize) =>
+        Caption(parent, name, value, at, size, fontSize, fontSize >= 48f ? 5f : 3f);
+
+    /// <summary>White lettering with an outline of the given width.</summary>
+    public Text Caption(Node parent, string name, string value, Vector2 at, Vector2 size, float fontSize, float outline = 3f)
     {
         var text = Label(parent, name, value, at, size, fontSize, Color.White);
         text.OutlineColor = Brown;
-        text.OutlineWidth = fontSize >= 48f ? 5f : 3f;
+        text.OutlineWidth = outline;
         return text;
     }
 

@@ -9,17 +9,27 @@ namespace Potemaru.Server.Admin;
 
 /// <summary>
 /// Commands of the same executable, against the same configured store:
-/// stages list | stages show N | export FILE | import FILE | apps import FILE | maintenance on "HH:MM" | maintenance off.
+/// stages list | stages show N | export FILE | import FILE | backup FILE | apps import FILE | maintenance on "HH:MM" | maintenance off.
 /// </summary>
 internal static class AdminCommands
 {
-    public const string Usage = """
-        usage: potemaru-server [--data DIR | --Storage:PostgreSQL "CONNECTION"] COMMAND
-          (no command)           run the score server (--urls http://127.0.0.1:5117)
+    public static string Usage => $"""
+        usage: potemaru-server [OPTIONS] [COMMAND]
+        options:
+          --data DIR             folder of the SQLite file potemaru.db, made if missing
+                                 (default {StorageSettings.DefaultDataFolder}; also Storage__DataFolder=DIR)
+          --ConnectionStrings:PostgreSQL "CONNECTION"
+                                 PostgreSQL instead of SQLite
+          --urls URL[;URL]       addresses to listen on (default http://localhost:5000), e.g. http://127.0.0.1:5117
+          --KEY=VALUE            any other setting (README.md, "Score server"), e.g. --RateLimiting:Enabled=false
+          --help                 this text
+        commands:
+          (none)                 run the score server
           stages list            list the stages of the game (--game ID, default the first configured)
           stages show N          print stage N as the server hands it out
           export FILE            write all users, scores, info records, stages and apps to FILE
-          import FILE            load an export into a fresh database (no users, no player stages)
+          import FILE            load an export or a backup into a fresh database (no users, no player stages)
+          backup FILE            write a consistent copy of the SQLite database to FILE, servers running or not
           apps import FILE       replace the recommended apps (icons from the folder icons/ beside FILE)
           maintenance on HH:MM   answer GetMaintenance with that end time
           maintenance off        end the maintenance
@@ -67,9 +77,9 @@ internal static class AdminCommands
             return await RunAsync(store, command, game, Console.Out);
         }
         catch (Exception e) when (e is InvalidDataException or StoreRuleException or IOException or UnauthorizedAccessException
-                                      or InvalidOperationException or System.Text.Json.JsonException)
+                                      or InvalidOperationException or System.Text.Json.JsonException or System.Data.Common.DbException)
         {
-            Console.Error.WriteLine("error: " + e.Message);
+            Console.Error.WriteLine("error: " + e.Message.ReplaceLineEndings(" "));
             return 1;
         }
     }
@@ -98,6 +108,13 @@ internal static class AdminCommands
                 await ExportFile.WriteAsync(file, snapshot, ct);
                 output.WriteLine($"exported {snapshot.Users.Count} users and {snapshot.Stages.Count} stages to {file}");
                 return 0;
+            case ["import", var file] when Backup.IsSqliteFile(file):
+                var restored = await Backup.ReadAsync(file, ct);
+                await store.ImportAsync(restored, ct);
+                output.WriteLine($"imported {restored.Users.Count} users and {restored.Stages.Count} stages from the backup {file}");
+                return 0;
+            case ["backup", var file]:
+                return await Backup.RunAsync(store, file, output);
             case ["import", var file]:
                 var data = await ExportFile.ReadAsync(file, ct);
                 await store.ImportAsync(data, ct);

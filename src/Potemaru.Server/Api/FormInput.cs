@@ -31,9 +31,7 @@ internal sealed class FormInput
     public static async ValueTask<byte[]> ReadBodyAsync(HttpContext ctx)
     {
         var request = ctx.Request;
-        var contentType = request.ContentType;
-        if (contentType is not null && !contentType.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
-            throw new RequestRefused(StatusCodes.Status415UnsupportedMediaType, "send the fields as application/x-www-form-urlencoded");
+        CheckContentType(request.ContentType);
 
         if (request.ContentLength is { } known && known <= MaxExactRead)
         {
@@ -73,6 +71,21 @@ internal sealed class FormInput
         }
     }
 
+    const string FormType = "application/x-www-form-urlencoded";
+
+    /// <summary>The media type matched whole; a declared charset must be UTF-8, the only one the decoder reads.</summary>
+    static void CheckContentType(string? contentType)
+    {
+        // No type at all is taken as a form, and the game's exact header needs no parsing.
+        if (contentType is null || contentType.Equals(FormType, StringComparison.OrdinalIgnoreCase)) return;
+        if (!Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(contentType, out var type)
+            || !type.MediaType.Equals(FormType, StringComparison.OrdinalIgnoreCase))
+            throw new RequestRefused(StatusCodes.Status415UnsupportedMediaType, "send the fields as " + FormType);
+        var charset = Microsoft.Net.Http.Headers.HeaderUtilities.RemoveQuotes(type.Charset);
+        if (charset.HasValue && !charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase) && !charset.Equals("utf8", StringComparison.OrdinalIgnoreCase))
+            throw new RequestRefused(StatusCodes.Status415UnsupportedMediaType, "send the fields as UTF-8");
+    }
+
     // Larger bodies are read in pieces, so that a false Content-Length cannot make us allocate it.
     const long MaxExactRead = 4096;
 
@@ -106,8 +119,11 @@ internal sealed class FormInput
     public int Int(string name)
     {
         var text = Text(name);
-        // Plain decimal digits with an optional minus, as the client writes them.
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) || text.StartsWith('+'))
+        // Plain decimal digits with an optional minus, as the client writes them, and nothing else: the
+        // number parser alone would also take blanks around them and trailing NULs ("1\0" as 1).
+        var digits = text.StartsWith('-') ? text.AsSpan(1) : text;
+        if (digits.Length == 0 || digits.ContainsAnyExceptInRange('0', '9')
+            || !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
             throw RequestRefused.BadRequest($"field {name} must be a decimal integer");
         return value;
     }

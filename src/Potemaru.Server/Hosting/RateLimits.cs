@@ -18,7 +18,8 @@ internal static class RateLimits
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             o.OnRejected = async (context, ct) =>
             {
-                var retry = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : TimeSpan.FromSeconds(60);
+                // The seconds left in this address's window, rounded up: a client that waits that long gets through.
+                var retry = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : TimeSpan.FromSeconds(1);
                 context.HttpContext.Response.Headers.RetryAfter =
                     Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
                 context.HttpContext.Response.ContentType = Api.Framing.JsonType;
@@ -33,11 +34,7 @@ internal static class RateLimits
     {
         var address = ctx.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         if (!settings.Enabled) return RateLimitPartition.GetNoLimiter(address);
-        return RateLimitPartition.GetFixedWindowLimiter(address, _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = Math.Max(1, permits),
-            Window = TimeSpan.FromSeconds(Math.Max(1, windowSeconds)),
-            QueueLimit = 0,
-        });
+        var time = ctx.RequestServices.GetService<TimeProvider>() ?? TimeProvider.System;
+        return RateLimitPartition.Get(address, _ => new WindowLimiter(Math.Max(1, permits), TimeSpan.FromSeconds(Math.Max(1, windowSeconds)), time));
     }
 }

@@ -96,6 +96,7 @@ public static class ScoreServer
             k.Limits.MaxRequestBodySize = settings.Limits.MaxRequestBodyBytes;
             k.Limits.MaxRequestLineSize = 4096;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.ConfigureEndpointDefaults(listen => listen.Use(KestrelRefusalBodies.Use));
         });
         builder.Services.Configure<FormOptions>(f =>
         {
@@ -111,6 +112,7 @@ public static class ScoreServer
         services.AddSingleton(sp => CreateStore(settings, sp.GetRequiredService<ILoggerFactory>()));
         services.AddSingleton(new GameIds(settings.Games));
         services.AddSingleton<AccountGate>();
+        services.AddSingleton<EmptyRefusals>();
         services.AddSingleton<IClearShotVerifier, SimulatedClearShots>();
         services.AddSingleton<MaintenanceState>();
         services.AddSingleton<MaintenanceRefresher>();
@@ -131,6 +133,8 @@ public static class ScoreServer
 
         var app = builder.Build();
         app.UseMiddleware<ErrorReplies>();
+        // Answers the routing gives without a body (no such path, a wrong method) get the JSON reason too.
+        app.UseStatusCodePages(EmptyRefusals.ReplyAsync);
         if (proxies.Count > 0) app.UseForwardedHeaders();
         app.UseRateLimiter();
         AccountEndpoints.Map(app, settings);
@@ -140,11 +144,13 @@ public static class ScoreServer
         {
             var store = ctx.RequestServices.GetRequiredService<IScoreStore>();
             await store.CountStagesAsync(settings.Games[0], ctx.RequestAborted);
+            // A store that still reads but can no longer write is not healthy.
+            if (store is IStoreHealth health && await health.ProblemAsync(ctx.RequestAborted) is { } problem)
+                throw new RequestRefused(StatusCodes.Status503ServiceUnavailable, problem, retryAfter: "5");
             await Reply.Text(ctx, "ok", Framing.TextType);
         });
         if (settings.Bench.Hello)
             app.MapMethods("/hello", ["GET", "POST"], ctx => Reply.Text(ctx, "Hello", Framing.TextType));
-        app.MapFallback(ctx => throw RequestRefused.NotFound("no such endpoint"));
         return app;
     }
 

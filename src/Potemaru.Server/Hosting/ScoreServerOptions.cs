@@ -5,7 +5,7 @@ namespace Potemaru.Server.Hosting;
 /// <summary>How a host process (the desktop game, a test) starts the score server in itself.</summary>
 public sealed class ScoreServerOptions
 {
-    /// <summary>Folder of the SQLite file; null keeps the configured one ("data").</summary>
+    /// <summary>Folder of the SQLite file; null keeps the configured one (by default the user's data folder, see <see cref="StorageSettings.DefaultDataFolder"/>).</summary>
     public string? DataFolder { get; init; }
 
     /// <summary>A PostgreSQL connection string; null uses SQLite.</summary>

@@ -26,8 +26,22 @@ public sealed class ServerSettings
 
 public sealed class StorageSettings
 {
-    /// <summary>Folder of the SQLite file (also `--data DIR`).</summary>
-    public string DataFolder { get; set; } = "data";
+    /// <summary>Folder of the SQLite file (also `--data DIR`); by default the user's data folder, never the working folder.</summary>
+    public string DataFolder { get; set; } = DefaultDataFolder;
+
+    /// <summary>
+    /// "potemaru-server" in the user's data folder: ~/.local/share (or $XDG_DATA_HOME) on Linux,
+    /// ~/Library/Application Support on macOS, %LOCALAPPDATA% on Windows.
+    /// </summary>
+    public static string DefaultDataFolder
+    {
+        get
+        {
+            var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            // Without a home folder (some service accounts) the working folder is the only place left.
+            return string.IsNullOrEmpty(root) ? Path.GetFullPath("data") : Path.Combine(root, "potemaru-server");
+        }
+    }
 
     /// <summary>When set, PostgreSQL is used instead of SQLite (also ConnectionStrings:PostgreSQL).</summary>
     public string? PostgreSQL { get; set; }

@@ -9,6 +9,8 @@ public static class StageRules
     public const int MaxFloors = 15;
     public const float MinX = -2.8f, MaxX = 2.8f, MinY = -3.5f, MaxY = 4.0f;
     public const float MinScale = 0.5f, MaxScale = 1.7f;
+    /// <summary>Floors turn at most one full turn either way.</summary>
+    public const float MinFloorAngle = -360, MaxFloorAngle = 360;
     public const float MinShotAngle = -180, MaxShotAngle = 180;
     public const float MinShotPower = 0, MaxShotPower = 450;
     /// <summary>Longest layout text accepted; 15 floors in the written form stay far below it.</summary>
@@ -34,16 +36,20 @@ public static class StageRules
             var f = layout.Floors[i];
             if (!IsId(f.type, Game_Public.FLOOR_TYPE_NUM)) return $"floor {i + 1}: kind must be 1 to {Game_Public.FLOOR_TYPE_NUM}";
             if (!InArea(f.posX, f.posY)) return $"floor {i + 1} stands outside the stage area";
-            if (f.scale is < MinScale or > MaxScale) return $"floor {i + 1}: scale must be {MinScale} to {MaxScale}";
+            if (!Within(f.scale, MinScale, MaxScale)) return $"floor {i + 1}: scale must be {MinScale} to {MaxScale}";
+            if (!Within(f.angle, MinFloorAngle, MaxFloorAngle)) return $"floor {i + 1}: angle must be {MinFloorAngle} to {MaxFloorAngle}";
         }
 
         var shot = layout.Shot!.Value;
-        if (shot.Angle is < MinShotAngle or > MaxShotAngle) return $"shot angle must be {MinShotAngle} to {MaxShotAngle}";
-        if (shot.Power is < MinShotPower or > MaxShotPower) return $"shot power must be {MinShotPower} to {MaxShotPower}";
+        if (!Within(shot.Angle, MinShotAngle, MaxShotAngle)) return $"shot angle must be {MinShotAngle} to {MaxShotAngle}";
+        if (!Within(shot.Power, MinShotPower, MaxShotPower)) return $"shot power must be {MinShotPower} to {MaxShotPower}";
         return null;
     }
 
     static bool IsId(int id, int count) => id >= 1 && id <= count;
 
-    static bool InArea(float x, float y) => x is >= MinX and <= MaxX && y is >= MinY and <= MaxY;
+    static bool InArea(float x, float y) => Within(x, MinX, MaxX) && Within(y, MinY, MaxY);
+
+    // Written so that NaN is outside every range.
+    static bool Within(float value, float min, float max) => value >= min && value <= max;
 }

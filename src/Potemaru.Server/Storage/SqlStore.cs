@@ -9,8 +9,11 @@ internal abstract partial class SqlStore : IScoreStore
 {
     public abstract string Kind { get; }
 
-    /// <summary>Schema steps; step i moves the schema from version i to i + 1. Never edit a shipped step.</summary>
-    protected abstract IReadOnlyList<string[]> Migrations { get; }
+    /// <summary>The schema versions, 1 to the newest; a database is migrated forward through them at start.</summary>
+    protected abstract IReadOnlyList<SchemaVersion> Migrations { get; }
+
+    /// <summary>The schema version the database had when this store opened it, and the one it has now.</summary>
+    public (int From, int To) Schema { get; private set; }
 
     protected abstract Task<T> ReadAsync<T>(Func<DbConnection, CancellationToken, Task<T>> work, CancellationToken ct);
 
@@ -29,20 +32,7 @@ internal abstract partial class SqlStore : IScoreStore
             await SeedAsync(c, seeds, t);
         }, ct);
 
-    async Task MigrateAsync(DbConnection c, CancellationToken ct)
-    {
-        await c.ExecAsync("CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)", ct);
-        var current = Convert.ToInt32(await c.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct));
-        if (current > Migrations.Count)
-            throw new InvalidOperationException(
-                $"The database has schema version {current}, newer than this server ({Migrations.Count}). Use a newer server.");
-        for (var v = current; v < Migrations.Count; v++)
-        {
-            foreach (var statement in Migrations[v]) await c.ExecAsync(statement, ct);
-            await c.ExecAsync("INSERT INTO schema_migrations (version, applied_at) VALUES (@v, @t)", ct,
-                ("@v", v + 1), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
-        }
-    }
+    async Task MigrateAsync(DbConnection c, CancellationToken ct) => Schema = await SchemaMigrations.MigrateAsync(c, Migrations, ct);
 
     async Task SeedAsync(DbConnection c, SeedSet seeds, CancellationToken ct)
     {

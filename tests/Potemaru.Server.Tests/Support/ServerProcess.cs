@@ -52,6 +52,50 @@ public sealed partial class ServerProcess : IAsyncDisposable
         return new ServerProcess(process, url.Task.Result);
     }
 
+    /// <summary>
+    /// The executable with <paramref name="args"/>, to its end (at most a minute): its exit code and every line
+    /// it wrote. <paramref name="asUser"/> runs it under that uid through setpriv (only root may), so that
+    /// permission bits apply to it.
+    /// </summary>
+    public static async Task<(int Code, List<string> Lines)> RunToExitAsync(IEnumerable<string> args, int? asUser = null, string? workingDirectory = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var dll = typeof(ScoreServer).Assembly.Location;
+        var info = new ProcessStartInfo(asUser is null ? "dotnet" : Unprivileged.Setpriv)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
+        };
+        if (asUser is { } uid)
+        {
+            foreach (var a in new[] { $"--reuid={uid}", $"--regid={uid}", "--clear-groups", "--", "dotnet" }) info.ArgumentList.Add(a);
+            info.Environment["HOME"] = Path.GetTempPath();
+        }
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) info.Environment[k] = v;
+        info.ArgumentList.Add(dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        process.OutputDataReceived += (_, e) => { if (e.Data is { } l) lines.Enqueue(l); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is { } l) lines.Enqueue(l); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill();
+            throw new InvalidOperationException("still running after a minute:\n" + string.Join("\n", lines));
+        }
+        process.WaitForExit();
+        return (process.ExitCode, [.. lines]);
+    }
+
     /// <summary>SIGKILL: no shutdown code runs.</summary>
     public async Task KillAsync()
     {
