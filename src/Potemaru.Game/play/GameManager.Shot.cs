@@ -29,7 +29,9 @@ public partial class GameManager
                 if (!allEnableFlag)
                 {
                     if (onceNoTouch) onceNoTouch = false;
-                    else ShotFromRelease(input.UpPosition);
+                    // A release that ends a press on a button or panel (a popup's close, the banner)
+                    // belongs to the interface: only a release on the open field throws.
+                    else if (!Engine.Ui.ReleasedControlPress) ShotFromRelease(input.UpPosition);
                 }
                 else if (xFlag)
                 {

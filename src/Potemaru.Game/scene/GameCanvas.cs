@@ -83,8 +83,8 @@ internal static class GameCanvas
         rect.Pivot = new Vector2(0.5f, 0f);
         rect.SizeDelta = new Vector2(0f, BottomBarHeight);
         rect.AnchoredPosition = Vector2.Zero;
+        // Invisible, but it takes presses: a tap on the bar (or the banner strip on it) is not a throw.
         var image = bar.AddComponent<Image>();
-        image.RaycastTarget = false;
         image.Color = new Color(1f, 1f, 1f, 0f);
 
         BarButton(engine, ui, bar, "ResetButton", UiParts.Orange, "Images/icon_reset", "リセット", new Vector2(0f, 0.5f), 12f,

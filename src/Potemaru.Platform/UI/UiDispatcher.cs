@@ -26,6 +26,7 @@ public sealed class UiDispatcher
     private Component? _dragTarget;
     private bool _eligibleForClick;
     private bool _scrolling;
+    private bool _pressOnGraphic;
     private Vector2 _pressPosition, _lastPosition;
 
     internal UiDispatcher(Engine engine) => _engine = engine;
@@ -47,6 +48,12 @@ public sealed class UiDispatcher
 
     /// <summary>Whether, at the end of this frame's input, the pointer is over a graphic that takes pointer hits.</summary>
     public bool IsPointerOverControl { get; private set; }
+
+    /// <summary>
+    /// True in the frame whose input released a press that began on a graphic taking pointer hits
+    /// (a button, a panel, a bar): that release belongs to the interface, not to whatever lies under it.
+    /// </summary>
+    public bool ReleasedControlPress { get; private set; }
 
     /// <summary>The control that the held press began on, if any.</summary>
     public Node? PressedControl => _pressing ? _pressNode : null;
@@ -94,6 +101,7 @@ public sealed class UiDispatcher
     {
         _drawList.Build();
         _listStale = false;
+        ReleasedControlPress = false;
 
         if (_enabled)
         {
@@ -127,6 +135,7 @@ public sealed class UiDispatcher
         if (_pressing) CancelPress(); // a release was lost; never click on a guess
         var hit = Hit(p);
         _pressing = true;
+        _pressOnGraphic = hit is not null;
         _pressPosition = _lastPosition = p;
         _pressNode = hit is null ? null : HandlerOf(hit.Node);
         _dragTarget = hit is null ? null : DragTargetOf(hit.Node);
@@ -187,6 +196,7 @@ public sealed class UiDispatcher
     private void Release(Vector2 p)
     {
         if (!_pressing) return;
+        if (_pressOnGraphic) ReleasedControlPress = true;
         if (!StillThere()) { DropPress(); return; }
         var delta = p - _lastPosition;
         if (_scrolling && _dragTarget is ScrollView sv)

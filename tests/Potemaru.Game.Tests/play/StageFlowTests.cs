@@ -214,6 +214,30 @@ public sealed class StageFlowTests : IClassFixture<LiveScoreServer>
     }
 
     [Fact]
+    public async Task Closing_the_menu_or_tapping_the_bottom_bar_while_aiming_throws_nothing()
+    {
+        using var app = await SignedIn(bestScore: 3);
+        AppFixture.User.nowStage = 2;
+        app.StartAndAwaitShots();
+        app.Host.Click("Game_Canvas/BottomBarPanel/MenuButton");
+        app.Host.Frames(20);
+        Assert.True(app.Active("Popup_Canvas/MenuPopupPanel"));
+        app.Host.Click("Popup_Canvas/MenuPopupPanel/Button_x");
+        app.Host.Frames(20);
+        Assert.False(app.Active("Popup_Canvas/MenuPopupPanel"));
+        // The banner strip lies on the bar between its two controls.
+        app.Host.PointerDown(540, 50);
+        app.Host.Frames();
+        app.Host.PointerUp(540, 50);
+        app.Host.Frames();
+        Assert.False(app.Gm.isShotEnd);
+        Assert.True(app.Gm.isTouchMode);
+        Assert.DoesNotContain(app.Host.LogLines, l => l.StartsWith("角度", StringComparison.Ordinal));
+        app.Drag(new System.Numerics.Vector2(200f, 250f));
+        Assert.True(app.Gm.isShotEnd);
+    }
+
+    [Fact]
     public async Task The_menu_during_a_flight_opens_the_settings_and_throws_nothing()
     {
         using var app = await SignedIn(bestScore: 3);

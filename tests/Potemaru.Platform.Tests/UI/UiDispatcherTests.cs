@@ -31,6 +31,33 @@ public class UiDispatcherTests
     }
 
     [Fact]
+    public void A_release_is_marked_as_the_interfaces_only_when_its_press_began_on_a_graphic()
+    {
+        var s = new UiScene();
+        var button = s.Button(s.Canvas, "Button", 0, 0);
+        s.Panel(s.Canvas, "Panel", 0, 300, 200, 80);
+        var ui = s.Engine.Ui;
+        // A press on a button that closes itself in its click, as a popup's close does.
+        button.Button.OnClick.AddListener(() => button.Node.SetActive(false));
+
+        s.Down(UiScene.Screen(0, 0));
+        Assert.False(ui.ReleasedControlPress);
+        s.Up(UiScene.Screen(0, 0));
+        Assert.True(ui.ReleasedControlPress);
+        Assert.False(button.Node.ActiveSelf);
+        s.Host.Frames();
+        Assert.False(ui.ReleasedControlPress);
+
+        s.Down(UiScene.Screen(0, 300));   // a plain panel is part of the interface too
+        s.Up(UiScene.Screen(0, 300));
+        Assert.True(ui.ReleasedControlPress);
+
+        s.Down(UiScene.Screen(0, -400));  // open ground
+        s.Up(UiScene.Screen(0, -400));
+        Assert.False(ui.ReleasedControlPress);
+    }
+
+    [Fact]
     public void A_press_on_a_caption_goes_to_its_button_and_a_plain_image_blocks_what_is_below()
     {
         var s = new UiScene();
