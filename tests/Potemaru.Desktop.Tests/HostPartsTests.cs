@@ -24,6 +24,31 @@ public class HostPartsTests
         Assert.Equal(new Letterbox(x, y, bw, bh), box);
     }
 
+    [Theory]
+    [InlineData(1f, true, 1f, true)]     // the loading cover: everything under it is skipped
+    [InlineData(0.9f, true, 1f, false)]  // see-through
+    [InlineData(1f, false, 1f, false)]   // a picture may have holes
+    [InlineData(1f, true, 0.8f, false)]  // not the whole screen
+    public void Only_a_plain_opaque_panel_over_the_whole_screen_hides_what_lies_under_it(float alpha, bool plain, float share, bool covers)
+    {
+        var host = new Potemaru.Platform.Testing.HeadlessHost();
+        var canvas = host.Engine.CreateNode("Canvas");
+        canvas.AddComponent<Potemaru.Platform.UI.Canvas>();
+        var under = canvas.CreateChild("Under");
+        Potemaru.Platform.UI.UiRect.Of(under).StretchToParent();
+        under.AddComponent<Potemaru.Platform.UI.Image>().Color = new Potemaru.Platform.Drawing.Color(1f, 1f, 1f, 0.5f);
+        var cover = canvas.CreateChild("Cover");
+        var rect = Potemaru.Platform.UI.UiRect.Of(cover);
+        rect.StretchToParent();
+        rect.AnchorMax = new System.Numerics.Vector2(share, 1f);
+        var image = cover.AddComponent<Potemaru.Platform.UI.Image>();
+        image.Color = new Potemaru.Platform.Drawing.Color(1f, 1f, 1f, alpha);
+        if (!plain) image.Sprite = new Potemaru.Platform.Drawing.Sprite(Potemaru.Platform.Resources.Picture.Blank("panel", 16, 16));
+        host.Frames();
+        var items = host.Engine.Ui.BuildDrawList();
+        Assert.Equal(covers ? items.Length - 1 : -1, SceneRenderer.CoverIndex(items));
+    }
+
     [Fact]
     public void Letterbox_maps_window_pixels_to_virtual_pixels_with_the_origin_lower_left()
     {

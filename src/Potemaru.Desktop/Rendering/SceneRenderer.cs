@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Potemaru.Platform.Drawing;
+using Potemaru.Platform.UI;
 using Potemaru.Platform.Scene;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRect = Microsoft.Xna.Framework.Rectangle;
@@ -50,10 +51,28 @@ public sealed class SceneRenderer : IClipTarget, IDisposable
         var items = engine.Ui.BuildDrawList();
         _clip = Rect.Infinite;
         Begin();
-        _world.Draw(_batch, engine);
-        _ui.Draw(_batch, items, this);
+        // Under an opaque full-screen panel (the loading cover) nothing shows: neither drawn nor uploaded.
+        int cover = CoverIndex(items);
+        if (cover < 0) _world.Draw(_batch, engine);
+        _ui.Draw(_batch, cover < 0 ? items : items[cover..], this);
         _batch.End();
         _device.SetRenderTarget(null);
+    }
+
+    /// <summary>The topmost plain opaque image that covers the whole virtual screen, or -1.</summary>
+    internal static int CoverIndex(ReadOnlySpan<UiDrawItem> items)
+    {
+        var screen = VirtualScreen.Bounds;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind != UiDrawKind.Image || item.Image is not { Sprite: null } || item.Color.A < 1f) continue;
+            var m = item.Matrix;
+            if (m.M12 != 0f || m.M21 != 0f) continue;
+            var bounds = item.Rect.TransformBounds(m).Intersect(item.Clip);
+            if (bounds.X <= screen.X && bounds.Y <= screen.Y && bounds.XMax >= screen.XMax && bounds.YMax >= screen.YMax) return i;
+        }
+        return -1;
     }
 
     /// <summary>Draws the virtual screen into the window's back buffer, as large as fits, with bars.</summary>
