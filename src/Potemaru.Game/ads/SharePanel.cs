@@ -19,7 +19,7 @@ public sealed class SharePanel : Component, IShareSheet
     public const string FolderNotOpenedText = "フォルダを開けませんでした";
 
     /// <summary>The longest line of the shown address; it breaks after a "/" so it stays inside the panel.</summary>
-    public const int UrlLineLength = 26;
+    public const int UrlLineLength = 30;
 
     public Text? TextLabel { get; set; }
     public Text? UrlLabel { get; set; }
@@ -63,21 +63,25 @@ public sealed class SharePanel : Component, IShareSheet
     }
 
     /// <summary>
-    /// The address in lines of at most <paramref name="perLine"/> characters, broken after a "/"
-    /// where one is near enough, otherwise hard at the limit; only the shown text, the shared one is whole.
+    /// The text in lines of at most <paramref name="perLine"/> characters: each of its own lines is
+    /// broken after a "/" where one lies in the second half of the limit, otherwise hard at the limit.
+    /// Only the shown text; the shared one stays whole.
     /// </summary>
-    public static string BreakAddress(string url, int perLine)
+    public static string BreakAddress(string text, int perLine)
     {
         var lines = new List<string>();
-        int start = 0;
-        while (url.Length - start > perLine)
+        foreach (var line in text.Split('\n'))
         {
-            int slash = url.LastIndexOf('/', start + perLine - 1, perLine);
-            int end = slash >= start + perLine / 2 ? slash + 1 : start + perLine;
-            lines.Add(url[start..end]);
-            start = end;
+            int start = 0;
+            while (line.Length - start > perLine)
+            {
+                int slash = line.LastIndexOf('/', start + perLine - 1, perLine);
+                int end = slash >= start + perLine / 2 ? slash + 1 : start + perLine;
+                lines.Add(line[start..end]);
+                start = end;
+            }
+            lines.Add(line[start..]);
         }
-        lines.Add(url[start..]);
         return string.Join("\n", lines);
     }
 

@@ -31,11 +31,11 @@ internal static class TitleRows
         ui.SetPicture(row.AddComponent<Image>(), UiParts.Panel);
         // The name is the row's first label. Ten characters fit on the upper line, the score goes
         // right-aligned on the lower one, both inside the frame's border.
-        var name = ui.Label(row, "Text", "", new Vector2(50f, 17f), new Vector2(450f, 44f), 36f);
+        var name = ui.Label(row, "Text", "", new Vector2(45f, 19f), new Vector2(440f, 44f), 36f);
         name.Alignment = TextAnchor.MiddleLeft;
         var rank = ui.Label(row, "Text3", "", new Vector2(-235f, 0f), new Vector2(100f, 70f), 38f, Potemaru.Platform.Drawing.Color.FromBytes(0xE0, 0x70, 0x10));
         rank.Alignment = TextAnchor.MiddleCenter;
-        var score = ui.Label(row, "Text2", "", new Vector2(50f, -24f), new Vector2(450f, 36f), 30f);
+        var score = ui.Label(row, "Text2", "", new Vector2(45f, -19f), new Vector2(440f, 36f), 30f);
         score.Alignment = TextAnchor.MiddleRight;
         return row;
     }

@@ -25,19 +25,9 @@ internal static class ListRows
         return spacing + height;
     }
 
-    /// <summary>Content width relative to its anchors (0), height for <paramref name="rows"/> rows.</summary>
+    /// <summary>Content width relative to its anchors (0), height for <paramref name="rows"/> rows: it ends with the last row.</summary>
     public static void SizeContent(Node content, float pitch, int rows) =>
         UiRect.Of(content).SizeDelta = new Vector2(0f, pitch * rows);
-
-    /// <summary>Content height that ends with the last of <paramref name="rows"/> built rows, padding included.</summary>
-    public static void FitContent(Node content, float pitch, int rows)
-    {
-        var layout = content.GetComponent<VerticalLayout>();
-        float spacing = layout?.Spacing ?? 0f;
-        float padding = layout is null ? 0f : layout.Padding.Top + layout.Padding.Bottom;
-        float height = rows > 0 ? padding + pitch * rows - spacing : 0f;
-        UiRect.Of(content).SizeDelta = new Vector2(0f, height);
-    }
 
     /// <summary>The first label of the row or its descendants.</summary>
     public static Text? FirstLabel(Node row) => row.GetComponent<Text>() ?? row.GetComponentInChildren<Text>(includeInactive: true);

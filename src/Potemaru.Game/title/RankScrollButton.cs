@@ -46,7 +46,7 @@ public sealed class RankScrollButton : Component
             ListRows.SetChildLabel(row, "Text3", r.ToString(CultureInfo.InvariantCulture) + "位");
         }
         // Fewer rows than room for: the list scrolls no further than its last row.
-        if (count > 0) ListRows.FitContent(content, pitch, count);
+        if (count > 0) ListRows.SizeContent(content, pitch, count);
     }
 
     /// <summary>Opens an address; nothing in the game calls it.</summary>

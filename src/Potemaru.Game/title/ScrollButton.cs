@@ -55,7 +55,7 @@ public sealed class ScrollButton : Component
             built++;
         }
         // Fewer apps than room for: the list scrolls no further than its last row.
-        if (built > 0) ListRows.FitContent(content, pitch, built);
+        if (built > 0) ListRows.SizeContent(content, pitch, built);
     }
 
     /// <summary>The icon's address under the server root; the name is escaped, so it stays one path segment.</summary>
