@@ -6,9 +6,10 @@ namespace Potemaru.Bench;
 /// <summary>
 /// The desktop window's figures, measured on the display in DISPLAY (run under xvfb-run on a machine
 /// without one): time from process start to the first frame presented, median of five runs each of
-/// the game and of a bare MonoGame window in the same session; then the showcase's per frame, from the
-/// game's own --stats: the CPU of update and draw, the whole frame with the driver's present, and
-/// the bytes allocated.
+/// the game (its scene, with the built-in score server, on a fresh data folder each time, as a first
+/// start is) and of a bare MonoGame window in the same session; then the title's (once settled) and
+/// the showcase's per frame, from the host's own --stats: the CPU of update and draw, the whole frame
+/// with the driver's present, and the bytes allocated.
 /// Each `--published EXE` (a release folder's potemaru, from tools/publish/publish.sh) is started
 /// directly, in the same turns, for its first frame.
 /// </summary>
@@ -31,7 +32,9 @@ public static class DesktopFigures
         var root = FindRepoRoot();
         Build(root, "src/Potemaru.Desktop");
         Build(root, "bench/BareWindow");
+        Build(root, "tools/Showcase");
         string game = Path.Combine(root, "src/Potemaru.Desktop/bin/Release/net10.0/potemaru.dll");
+        string showcase = Path.Combine(root, "tools/Showcase/bin/Release/net10.0/potemaru-showcase.dll");
         string bare = Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow.dll");
         var data = Directory.CreateTempSubdirectory("potemaru-bench-").FullName;
 
@@ -44,9 +47,9 @@ public static class DesktopFigures
         {
             bareTimes.Add(FirstFrame(bare, data));
             bareAssetTimes.Add(FirstFrame(bare, data, "--font-texture"));
-            gameTimes.Add(FirstFrame(game, data, "--frames", "1", "--stats"));
+            gameTimes.Add(FirstFrame(game, Fresh(data, i), "--frames", "1", "--stats"));
             for (int p = 0; p < published.Count; p++)
-                publishedTimes[p].Add(FirstFrame(published[p], data, "--frames", "1", "--stats"));
+                publishedTimes[p].Add(FirstFrame(published[p], Fresh(data, i), "--frames", "1", "--stats"));
         }
         double g = Median(gameTimes), b = Median(bareTimes), ba = Median(bareAssetTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -61,7 +64,8 @@ public static class DesktopFigures
                 string.Join(", ", publishedTimes[p].Select(t => t.ToString("F0", CultureInfo.InvariantCulture))));
         }
 
-        var stats = Lines(game, data, "--frames", "1320", "--stats").Last(l => l.StartsWith("stats", StringComparison.Ordinal));
+        Console.WriteLine("the game's title per frame, 1200 frames once it has settled: " + Settled(game, Fresh(data, Runs + 1), 1200));
+        var stats = Lines(showcase, data, "--frames", "1320", "--stats").Last(l => l.StartsWith("stats", StringComparison.Ordinal));
         Console.WriteLine("showcase per frame, 1200 frames after 120 of warm-up: " + stats);
         var v = stats.Split(' ').Skip(1).Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => kv[1]);
         Console.WriteLine($"  CPU of update and draw (median / mean / p95): {v["cpu_ms_median"]} / {v["cpu_ms_mean"]} / {v["cpu_ms_p95"]} ms");
@@ -70,6 +74,9 @@ public static class DesktopFigures
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return 0;
     }
+
+    /// <summary>An empty data folder: no settings, no user, no server database yet.</summary>
+    private static string Fresh(string data, int run) => Directory.CreateDirectory(Path.Combine(data, "game-" + run)).FullName;
 
     /// <summary>Milliseconds from starting the program (a .dll through dotnet, or a release's own executable) to its "first-frame" line.</summary>
     private static double FirstFrame(string dll, string data, params string[] args)
@@ -87,6 +94,37 @@ public static class DesktopFigures
             }
         }
         throw new InvalidOperationException($"{dll} ended without presenting a frame: {p.StandardError.ReadToEnd()}");
+    }
+
+    /// <summary>
+    /// The frames of a screen at rest: the game runs at its own pace for a few seconds (the built-in
+    /// server up, the title's first requests answered, its panels shown once), then measures.
+    /// </summary>
+    private static string Settled(string dll, string data, int frames)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = data,
+        };
+        foreach (var a in new[] { dll, "--commands", "--stats" }) start.ArgumentList.Add(a);
+        start.Environment["POTEMARU_DATA_DIR"] = data;
+        using var p = Process.Start(start)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null && !line.StartsWith("window", StringComparison.Ordinal)) { }
+        Thread.Sleep(4000);
+        p.StandardInput.WriteLine("stats " + frames.ToString(CultureInfo.InvariantCulture));
+        p.StandardInput.Flush();
+        while ((line = p.StandardOutput.ReadLine()) is not null && !line.StartsWith("stats", StringComparison.Ordinal)) { }
+        p.StandardInput.WriteLine("quit");
+        p.StandardInput.Flush();
+        p.WaitForExit();
+        return line ?? throw new InvalidOperationException("the game ended without its stats: exit code " + p.ExitCode);
     }
 
     private static List<string> Lines(string dll, string data, params string[] args)

@@ -31,25 +31,30 @@ public static class Program
         }
 
         // The services, the scene and the window system start side by side; the window waits for the others.
-        // The server is picked (the built-in one begins starting) before the scene, whose first requests
-        // wait for it in the web transfer rather than holding up the first frame.
-        var engine = new Engine();
+        // The server is picked (the built-in one gets its address) before the scene; the built-in one
+        // starts once the first frame is up, and the scene's first requests wait for it in the web transfer.
         var servicesTask = Task.Run(DesktopServices.Create);
         var serverTask = Task.Run(async () => ServerChoice.Open(options.Server, await servicesTask.ConfigureAwait(false)));
+        var startUpTask = Task.Run(() =>
+        {
+            var engine = new Engine();
+            return (engine, StartUp.Begin(engine, servicesTask, e =>
+            {
+                NV_Public.Configure(serverTask.GetAwaiter().GetResult().Root);
+                AppScene.Build(e);
+            }));
+        });
         DesktopServices? services = null;
         ServerChoice? server = null;
         try
         {
-            var startUp = StartUp.Begin(engine, servicesTask, e =>
-            {
-                NV_Public.Configure(serverTask.GetAwaiter().GetResult().Root);
-                AppScene.Build(e);
-            });
-            using var game = new DesktopGame(options, engine, startUp, sinceStart);
+            using var game = new DesktopGame(options, sinceStart);
             services = servicesTask.GetAwaiter().GetResult();
             services.Log.Log($"ぽてまるワールド {services.App.Version} starting; log file {services.Log.Path}");
             server = serverTask.GetAwaiter().GetResult();
-            game.UseServices(services);
+            var (engine, startUp) = startUpTask.GetAwaiter().GetResult();
+            game.UseServices(engine, startUp, services);
+            if (server.Embedded is { } embedded) game.FirstFramePresented += embedded.Begin;
             // Ctrl+C or a polite kill ends the game as closing the window does, so the server stops cleanly.
             var app = services.App;
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; app.Quit(); });

@@ -31,14 +31,18 @@ public sealed class EmbeddedServerTests : IDisposable
     [Fact]
     public void A_request_sent_at_once_waits_for_the_start_and_the_stop_leaves_nothing_open()
     {
-        var server = EmbeddedServer.Start(_data, _log);
+        var server = EmbeddedServer.Create(_data, _log);
         _web.SendAfter(server.Started);
         Assert.StartsWith("http://127.0.0.1:", server.Root);
         Assert.Equal(Path.Combine(_data, "server"), server.DataFolder);
         Assert.Contains(_log.Lines, l => l.Contains(server.Root) && l.Contains(server.DataFolder));
 
-        // Sent before the server listens: it waits rather than failing to connect.
-        var count = Done(_web.PostForm(server.Root + "/sp_app/gm4711/GetStageNum.php", [KeyValuePair.Create("uid", "0")]));
+        // Sent before the server even starts: it waits rather than failing to connect.
+        var pending = _web.PostForm(server.Root + "/sp_app/gm4711/GetStageNum.php", [KeyValuePair.Create("uid", "0")]);
+        Thread.Sleep(100);
+        Assert.False(pending.IsDone);
+        server.Begin();
+        var count = Done(pending);
         Assert.Null(count.Error);
         Assert.True(int.Parse(count.Text.Trim()) >= 1, "the built-in stages are seeded: " + count.Text);
         Assert.True(server.Started.IsCompletedSuccessfully);
@@ -60,8 +64,9 @@ public sealed class EmbeddedServerTests : IDisposable
     {
         // A file where the server's folder should be: its database cannot be made.
         File.WriteAllText(Path.Combine(_data, "server"), "not a folder");
-        var server = EmbeddedServer.Start(_data, _log);
+        var server = EmbeddedServer.Create(_data, _log);
         _web.SendAfter(server.Started);
+        server.Begin();
 
         var request = Done(_web.PostForm(server.Root + "/sp_app/kiwa_public_api/GetMaintenance.php", [KeyValuePair.Create("game_id", "gm4711")]));
 
@@ -70,6 +75,17 @@ public sealed class EmbeddedServerTests : IDisposable
         Assert.True(server.Started.IsFaulted);
         Assert.Contains(_log.Lines, l => l.StartsWith("The built-in score server did not start: ", StringComparison.Ordinal));
         server.Stop(); // nothing to stop; must not throw
+    }
+
+    [Fact]
+    public void A_server_never_begun_stops_at_once_and_its_waiting_requests_fail()
+    {
+        var server = EmbeddedServer.Create(_data, _log);
+        _web.SendAfter(server.Started);
+        var pending = _web.Get(server.Root + "/healthz");
+        server.Stop();
+        Assert.StartsWith("Cannot connect to destination host: ", Done(pending).Error);
+        Assert.False(Directory.Exists(server.DataFolder), "nothing was made");
     }
 
     [Theory]

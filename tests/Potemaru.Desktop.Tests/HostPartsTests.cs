@@ -66,12 +66,14 @@ public class HostPartsTests
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "5", "--stats" }, "a.png", 5, true)]
     [InlineData(new[] { "--frames", "900" }, null, 900, false)]
     [InlineData(new string[0], null, null, false)]
-    public void Options_read_the_command_line(string[] args, string? shot, int? frames, bool stats)
+    [InlineData(new[] { "--server", "https://scores.example/", "--frames", "3" }, null, 3, false, "https://scores.example")]
+    public void Options_read_the_command_line(string[] args, string? shot, int? frames, bool stats, string? server = null)
     {
         var o = HostOptions.Parse(args);
         Assert.Equal(shot, o.ScreenshotPath);
         Assert.Equal(frames, o.Frames);
         Assert.Equal(stats, o.Stats);
+        Assert.Equal(server, o.Server);
     }
 
     [Theory]
@@ -82,6 +84,9 @@ public class HostPartsTests
     [InlineData("--screenshot")]
     [InlineData("--screenshot", "--stats")]
     [InlineData("--bogus")]
+    [InlineData("--server")]
+    [InlineData("--server", "scores.example")]
+    [InlineData("--server", "ftp://scores.example")]
     public void Options_refuse_bad_arguments_with_a_message(params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));

@@ -22,11 +22,11 @@ catch (ArgumentException e)
     return 2;
 }
 
-var engine = new Engine();
 var servicesTask = Task.Run(DesktopServices.Create);
+var engine = new Engine();
 var startUp = StartUp.Begin(engine, servicesTask, Showcase.Build);
-using var game = new DesktopGame(options, engine, startUp, sinceStart);
+using var game = new DesktopGame(options, sinceStart);
 using var services = servicesTask.GetAwaiter().GetResult();
-game.UseServices(services);
+game.UseServices(engine, startUp, services);
 game.Run();
 return 0;

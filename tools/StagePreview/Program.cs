@@ -73,9 +73,9 @@ void Build(Engine engine)
 var engine = new Engine();
 var servicesTask = Task.Run(DesktopServices.Create);
 var startUp = StartUp.Begin(engine, servicesTask, Build);
-using var game = new DesktopGame(options, engine, startUp, Stopwatch.StartNew());
+using var game = new DesktopGame(options, Stopwatch.StartNew());
 using var services = servicesTask.GetAwaiter().GetResult();
-game.UseServices(services);
+game.UseServices(engine, startUp, services);
 game.Run();
 return 0;
 

@@ -14,7 +14,7 @@ namespace Potemaru.Desktop.Diagnostics;
 /// in window pixels, "text PATH" prints what a label or field shows, "active PATH" whether a node and
 /// all its parents are shown, "press X Y", "move X Y" and "release X Y" move the pointer in the next
 /// frame (virtual-screen pixels, origin lower left; the window system's mouse is left alone), "tap
-/// PATH" presses and releases on a control's centre, "frame" prints the frames run, "stats N"
+/// PATH" presses and releases on a control's centre, "type TEXT" types into the focused field, "frame" prints the frames run, "stats N"
 /// measures the next N frames and prints them (with --stats), "quit" (or the end of the input) ends the game. The
 /// host answers each on standard output, one line per reply.
 /// </summary>

@@ -27,6 +27,7 @@ public sealed partial class DesktopGame
                 case "move": Reply(TestCommands.PointerReply(_engine, PointerEventKind.Move, arg)); break;
                 case "release": Reply(TestCommands.PointerReply(_engine, PointerEventKind.Up, arg)); break;
                 case "tap": Reply(TestCommands.TapReply(_engine, arg)); break;
+                case "type": _engine.Input.QueueText(arg); Reply("typed " + arg); break;
                 case "frame": Reply(string.Create(CultureInfo.InvariantCulture, $"frame {_framesRun}")); break;
                 case "stats": ReportStats(arg); break;
                 case "window": ReportWindow(); break;

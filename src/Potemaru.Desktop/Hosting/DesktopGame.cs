@@ -23,31 +23,32 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     private readonly HostOptions _options;
     private DesktopServices? _services;
-    private readonly Engine _engine;
-    private readonly StartUp _startUp;
+    // Given by UseServices, before Run.
+    private Engine _engine = null!;
+    private StartUp _startUp = null!;
+    private TypingInput _keyboard = null!;
     private readonly GraphicsDeviceManager _graphics;
     private WindowSizeStore? _windowSize;
     private readonly FixedStepClock _clock = new();
     private PointerInput _pointer = new();
-    private readonly TypingInput _keyboard;
     private readonly FrameStats _stats = new();
     private readonly TestCommands? _commands;
     private readonly Stopwatch _sinceStart;
     private SceneRenderer? _renderer;
     private SoundPlayer? _sound;
-    private bool _stepped = true, _firstFramePresented, _resizing;
+    private bool _stepped = true, _firstUpdate = true, _firstFramePresented, _resizing;
     private int _framesRun;
     private string? _pendingShot;
     private (int W, int H) _windowed;
 
-    /// <summary>Opens the window system; <see cref="UseServices"/> must follow before <see cref="Microsoft.Xna.Framework.Game.Run()"/>.</summary>
-    public DesktopGame(HostOptions options, Engine engine, StartUp startUp, Stopwatch sinceStart)
+    /// <summary>
+    /// Opens the window system, first thing on the main thread; <see cref="UseServices"/> must follow
+    /// before <see cref="Microsoft.Xna.Framework.Game.Run()"/>.
+    /// </summary>
+    public DesktopGame(HostOptions options, Stopwatch sinceStart)
     {
         _options = options;
-        _engine = engine;
-        _startUp = startUp;
         _sinceStart = sinceStart;
-        _keyboard = new TypingInput(engine.Input);
         if (options.Commands) _commands = new TestCommands();
 
         _graphics = new GraphicsDeviceManager(this)
@@ -64,11 +65,15 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// Takes the services (made on a worker thread while the window system started) and sizes the
-    /// window as the player left it; the window's device is made by Run, after this.
+    /// Takes the engine, its start-up work and the services (made on worker threads while the window
+    /// system started) and sizes the window as the player left it; the window's device is made by Run,
+    /// after this.
     /// </summary>
-    public void UseServices(DesktopServices services)
+    public void UseServices(Engine engine, StartUp startUp, DesktopServices services)
     {
+        _engine = engine;
+        _startUp = startUp;
+        _keyboard = new TypingInput(engine.Input);
         _services = services;
         _windowSize = new WindowSizeStore(services.Settings);
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -79,6 +84,9 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     private volatile bool _quit;
+
+    /// <summary>Raised on the main thread once the first frame is on the screen: work that can wait starts here.</summary>
+    public event Action? FirstFramePresented;
 
     protected override void Initialize()
     {
@@ -103,7 +111,9 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (_quit) { Exit(); return; }
         if (_options.Stats) _stats.Begin();
-        int frames = _options.Scripted ? 1 : _clock.Advance(gameTime.ElapsedGameTime.TotalSeconds);
+        // The first picture shows the frame the start-up ran already: nothing is stepped before it.
+        int frames = _firstUpdate ? 0 : _options.Scripted ? 1 : _clock.Advance(gameTime.ElapsedGameTime.TotalSeconds);
+        _firstUpdate = false;
         if (frames > 0)
         {
             _pointer.Poll(_engine.Input, Letterbox.Fit(Window.ClientBounds.Width, Window.ClientBounds.Height), IsActive || _options.Commands);
@@ -166,6 +176,8 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             if (_options.Stats)
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame ms={_sinceStart.Elapsed.TotalMilliseconds:F1}"));
             if (_options.Commands) ReportWindow();
+            _startUp.AfterFirstFrame();
+            FirstFramePresented?.Invoke();
         }
         if (_options.Frames is int n && _framesRun >= n)
         {

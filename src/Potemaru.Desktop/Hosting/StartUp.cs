@@ -12,10 +12,10 @@ namespace Potemaru.Desktop.Hosting;
 /// </summary>
 public sealed class StartUp
 {
-    private readonly Task _scene;
+    private readonly Task<List<(string, int)>> _scene;
     private readonly Task<TextRenderer> _text;
 
-    private StartUp(Task scene, Task<TextRenderer> text, PicturePreloader pictures)
+    private StartUp(Task<List<(string, int)>> scene, Task<TextRenderer> text, PicturePreloader pictures)
     {
         _scene = scene;
         _text = text;
@@ -36,30 +36,59 @@ public sealed class StartUp
         Task.Run(() => JitWarmUp.Prepare(
             typeof(SceneRenderer), typeof(WorldRenderer), typeof(UiRenderer), typeof(TextRenderer), typeof(QuadDrawer),
             typeof(TextureCache), typeof(Microsoft.Xna.Framework.Graphics.SpriteBatch), typeof(FontStashSharp.SpriteFontBase),
-            typeof(FontStashSharp.DynamicSpriteFont), typeof(FontStashSharp.FontSystem), typeof(FontStashSharp.FontAtlas)));
+            typeof(FontStashSharp.DynamicSpriteFont), typeof(FontStashSharp.FontSystem), typeof(FontStashSharp.FontAtlas),
+            // The rasteriser of the glyphs the first frame waits for.
+            typeof(GlyphPreraster), typeof(StbTrueTypeSharp.StbTrueType), typeof(StbTrueTypeSharp.StbTrueType.stbtt_fontinfo),
+            typeof(FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader)));
         var scene = Task.Run(() =>
         {
             services.GetAwaiter().GetResult().Install(engine);
             buildScene(engine);
             pictures.Start(engine);
+            // The first frame waits only for the glyphs it shows (hidden panels' come after it). Those
+            // the scene shows as built are rasterised while its first engine frame runs.
+            var built = TextsOf(engine).Shown;
+            var early = text.ContinueWith(t => t.Result.Prepare(built), TaskScheduler.Default);
             // The first frame has no input yet; running it here takes its start hooks and first
             // compilation off the window's critical path.
             engine.Step();
-            text.GetAwaiter().GetResult().Prepare(TextsOf(engine));
+            var (shown, hidden) = TextsOf(engine);
+            early.GetAwaiter().GetResult();
+            text.GetAwaiter().GetResult().Prepare(shown);
+            return hidden;
         });
         return new StartUp(scene, text, pictures);
     }
 
-    /// <summary>Every label of the scene (hidden ones too) with the pixel size it is drawn at now.</summary>
-    private static List<(string, int)> TextsOf(Engine engine)
+    /// <summary>
+    /// Once the first frame is up: the glyphs and pictures of the panels that were hidden then, on
+    /// worker threads, ready before a player opens one.
+    /// </summary>
+    public void AfterFirstFrame()
     {
-        var found = new List<(string, int)>();
+        Pictures.StartHidden();
+        if (_scene.IsCompletedSuccessfully && _text.IsCompletedSuccessfully)
+        {
+            var hidden = _scene.Result;
+            var text = _text.Result;
+            Task.Run(() => text.Prepare(hidden));
+        }
+    }
+
+    /// <summary>Every label of the scene with the pixel size it is drawn at now: those shown, and the hidden ones.</summary>
+    private static (List<(string, int)> Shown, List<(string, int)> Hidden) TextsOf(Engine engine)
+    {
+        var shown = new List<(string, int)>();
+        var hidden = new List<(string, int)>();
         engine.Ui.BuildDrawList();
         var labels = new List<Text>();
         foreach (var root in engine.Roots) root.GetComponentsInChildren(labels, includeInactive: true);
         foreach (var t in labels)
-            if (t.Value.Length > 0) found.Add((t.Value, TextRenderer.PixelSize(t, t.Rect.ScreenMatrix)));
-        return found;
+        {
+            if (t.Value.Length == 0) continue;
+            (t.IsActiveAndEnabled ? shown : hidden).Add((t.Value, TextRenderer.PixelSize(t, t.Rect.ScreenMatrix)));
+        }
+        return (shown, hidden);
     }
 
     /// <summary>Waits for the scene; a failure to build it is thrown here, on the main thread.</summary>

@@ -31,7 +31,8 @@ public sealed class GlyphPreraster : IFontLoader
         // One font source per worker: the rasteriser keeps scratch state in it.
         Parallel.ForEach(jobs, () => _inner.Load(fontData), (job, _, source) =>
         {
-            if (source.GetGlyphId(job.Codepoint) is int id) Rasterise(source, id, job.Size);
+            // A glyph already waiting (rasterised by an earlier call) is not done twice.
+            if (source.GetGlyphId(job.Codepoint) is int id && !_ready.ContainsKey((id, job.Size))) Rasterise(source, id, job.Size);
             return source;
         }, _ => { });
     }

@@ -9,8 +9,8 @@ namespace Potemaru.Desktop.Rendering;
 
 /// <summary>
 /// Decodes the pictures the scene uses on worker threads while the window and its OpenGL context are
-/// still being made, so the first frame only uploads pixels. A picture not decoded here is decoded
-/// when first drawn, as before.
+/// still being made, so the first frame only uploads pixels; those of hidden panels follow after the
+/// first frame. A picture not decoded here is decoded when first drawn, as before.
 /// </summary>
 public sealed class PicturePreloader
 {
@@ -22,13 +22,26 @@ public sealed class PicturePreloader
     /// <summary>Premultiplied RGBA pixels, rows from the top.</summary>
     public sealed record Decoded(int Width, int Height, byte[] Rgba);
 
-    /// <summary>Starts decoding every picture that a sprite, particle effect or image in the scene shows (hidden ones too).</summary>
+    private readonly List<Picture> _later = new();
+
+    /// <summary>
+    /// Starts decoding every picture that a shown sprite, particle effect or image of the scene draws;
+    /// those of hidden nodes are kept for <see cref="StartHidden"/>, so they do not compete with the
+    /// first frame's work.
+    /// </summary>
     public void Start(Engine engine)
     {
-        foreach (var root in engine.Roots) Visit(root);
+        foreach (var root in engine.Roots) Visit(root, root.ActiveSelf);
     }
 
-    private void Visit(Node node)
+    /// <summary>Starts decoding the pictures of the nodes that were hidden at <see cref="Start"/>.</summary>
+    public void StartHidden()
+    {
+        foreach (var p in _later) Queue(p);
+        _later.Clear();
+    }
+
+    private void Visit(Node node, bool shown)
     {
         foreach (var c in node.Components)
         {
@@ -39,9 +52,11 @@ public sealed class PicturePreloader
                 Image i => i.Sprite,
                 _ => null,
             };
-            if (sprite is not null) Queue(sprite.Picture);
+            if (sprite is null) continue;
+            if (shown && c.Enabled) Queue(sprite.Picture);
+            else _later.Add(sprite.Picture);
         }
-        foreach (var child in node.Children) Visit(child);
+        foreach (var child in node.Children) Visit(child, shown && child.ActiveSelf);
     }
 
     private void Queue(Picture picture)

@@ -12,7 +12,9 @@ namespace Potemaru.Desktop.Server;
 /// <summary>
 /// The score server inside the game's process: SQLite in the user's data folder, on 127.0.0.1 only.
 /// Its address is known at once (a free port is picked first), so the game's client can be set up
-/// before the scene is built while the server itself starts on the thread pool, beside the window.
+/// before the scene is built; the server itself starts on the thread pool when <see cref="Begin"/>
+/// is called (the host does it once the first frame is up, so that loading the web stack never
+/// competes with opening the window), and requests wait for <see cref="Started"/>.
 /// </summary>
 public sealed class EmbeddedServer
 {
@@ -22,18 +24,31 @@ public sealed class EmbeddedServer
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(10);
 
     private readonly CancellationTokenSource _cancel = new();
-    private readonly Task<ScoreServerHandle> _start;
+    private readonly TaskCompletionSource<ScoreServerHandle> _start = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly ILog _log;
+    private int _begun;
 
     private EmbeddedServer(string root, string dataFolder, ILog log)
     {
         Root = root;
         DataFolder = dataFolder;
         _log = log;
+        _start.Task.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) log.Log($"Score server ready at {Root}");
+            else if (!t.IsCanceled) log.Log($"The built-in score server did not start: {t.Exception!.InnerException!.Message}");
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Starts the server on the thread pool; later calls do nothing.</summary>
+    public void Begin()
+    {
+        if (Interlocked.Exchange(ref _begun, 1) != 0) return;
+        var log = _log;
         var options = new ScoreServerOptions
         {
-            DataFolder = dataFolder,
-            Urls = [root],
+            DataFolder = DataFolder,
+            Urls = [Root],
             ConfigureBuilder = b =>
             {
                 // Its log lines go to the game's log, never to standard output (the test commands' replies).
@@ -43,12 +58,12 @@ public sealed class EmbeddedServer
                 b.Services.AddSingleton<IHostLifetime, HostedByGame>();
             },
         };
-        _start = Task.Run(() => ScoreServer.StartAsync(options, _cancel.Token));
-        _start.ContinueWith(t =>
+        Task.Run(async () =>
         {
-            if (t.IsCompletedSuccessfully) log.Log($"Score server ready at {Root}");
-            else if (!t.IsCanceled) log.Log($"The built-in score server did not start: {t.Exception!.InnerException!.Message}");
-        }, TaskScheduler.Default);
+            try { _start.TrySetResult(await ScoreServer.StartAsync(options, _cancel.Token).ConfigureAwait(false)); }
+            catch (OperationCanceledException) { _start.TrySetCanceled(); }
+            catch (Exception e) { _start.TrySetException(e); }
+        });
     }
 
     /// <summary>"http://127.0.0.1:PORT", the root the game's client posts to.</summary>
@@ -57,10 +72,10 @@ public sealed class EmbeddedServer
     public string DataFolder { get; }
 
     /// <summary>Done once the server takes requests; failed when it could not start.</summary>
-    public Task Started => _start;
+    public Task Started => _start.Task;
 
-    /// <summary>Begins starting the server with its database under <paramref name="userDataFolder"/>; returns at once.</summary>
-    public static EmbeddedServer Start(string userDataFolder, ILog log)
+    /// <summary>The server for a database under <paramref name="userDataFolder"/>, its address fixed; <see cref="Begin"/> starts it.</summary>
+    public static EmbeddedServer Create(string userDataFolder, ILog log)
     {
         string folder = Path.Combine(userDataFolder, FolderName);
         string root = "http://127.0.0.1:" + FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -75,15 +90,20 @@ public sealed class EmbeddedServer
     public void Stop()
     {
         _cancel.Cancel();
+        if (Volatile.Read(ref _begun) == 0)
+        {
+            _start.TrySetCanceled();
+            return;
+        }
         try
         {
-            if (!_start.Wait(StopTimeout)) { _log.Log("The score server did not finish starting in time; left to the process exit"); return; }
+            if (!_start.Task.Wait(StopTimeout)) { _log.Log("The score server did not finish starting in time; left to the process exit"); return; }
         }
         catch (AggregateException)
         {
             return; // it never started, or its start was called off: nothing is open
         }
-        var handle = _start.Result;
+        var handle = _start.Task.Result;
         try
         {
             using var deadline = new CancellationTokenSource(StopTimeout);

@@ -25,8 +25,9 @@ public sealed class ServerChoice
     public EmbeddedServer? Embedded { get; }
 
     /// <summary>
-    /// Picks the server and, for the built-in one, begins starting it; the web transfer's requests wait
-    /// for that start. A bad address in the settings file is a <see cref="BadServerSettingException"/>.
+    /// Picks the server; the built-in one gets its address now and is started by
+    /// <see cref="EmbeddedServer.Begin"/>, and the web transfer's requests wait for that start. A bad
+    /// address in the settings file is a <see cref="BadServerSettingException"/>.
     /// </summary>
     public static ServerChoice Open(string? commandLineServer, DesktopServices services)
     {
@@ -42,7 +43,7 @@ public sealed class ServerChoice
             services.Log.Log("Score server: " + remote);
             return new ServerChoice(remote, null);
         }
-        var embedded = EmbeddedServer.Start(DataFolders.UserData(), services.Log);
+        var embedded = EmbeddedServer.Create(DataFolders.UserData(), services.Log);
         services.Web.SendAfter(embedded.Started);
         return new ServerChoice(embedded.Root, embedded);
     }

@@ -12,13 +12,13 @@ public sealed class FlightTrail : Component
 {
     public const int DotCount = 60;
 
-    /// <summary>A dot every this many frames of flight.</summary>
-    public const int FramesPerDot = 3;
+    /// <summary>World units between dots: where the character rolls slowly they do not pile up.</summary>
+    public const float Spacing = 0.16f;
 
     private readonly SpriteRenderer[] _dots = new SpriteRenderer[DotCount];
     private Node? _target;
     private int _shown;
-    private int _frame;
+    private Vector2 _last;
 
     /// <summary>Picture of one dot; set by the scene before the trail is created.</summary>
     public Sprite? DotSprite { get; set; }
@@ -46,7 +46,8 @@ public sealed class FlightTrail : Component
     {
         Clear();
         _target = target;
-        _frame = 0;
+        var p = target.Position;
+        _last = new Vector2(p.X, p.Y);
     }
 
     /// <summary>No dots and nothing followed (a new stage, or leaving play).</summary>
@@ -66,10 +67,12 @@ public sealed class FlightTrail : Component
             _target = null;
             return;
         }
-        if (_frame++ % FramesPerDot != 0) return;
-        var dot = _dots[_shown++];
         var p = target.Position;
-        dot.Node.Position = new Vector3(p.X, p.Y, 0f);
+        var at = new Vector2(p.X, p.Y);
+        if (Vector2.DistanceSquared(at, _last) < Spacing * Spacing) return;
+        _last = at;
+        var dot = _dots[_shown++];
+        dot.Node.Position = new Vector3(at, 0f);
         // Later dots a little larger, so the path reads in the direction of flight.
         float s = 0.6f + 0.4f * _shown / DotCount;
         dot.Node.LocalScale = new Vector3(s, s, 1f);

@@ -66,7 +66,7 @@ internal static class AdCanvas
         var hint = parts.Label(s, "Hint", "キャラ・トイレ・ゆかを\nおいて つくれる！", new Vector2(-100f, 160f), new Vector2(330f, 100f), 32f);
         hint.Alignment = TextAnchor.MiddleLeft;
 
-        var body = parts.Label(frame, "Body", "じぶんだけの ステージを つくって\nみんなに あそんでもらおう！\nタイトルの「ステージをつくる」から",
+        var body = parts.Label(frame, "Body", "じぶんだけの ステージを つくって\nみんなに あそんでもらおう！\n「ステージをつくる」は タイトルから！",
             new Vector2(0f, -205f), new Vector2(620f, 140f), 34f);
         body.Alignment = TextAnchor.MiddleCenter;
         var countdown = parts.Label(frame, "Countdown", "", new Vector2(0f, -318f), new Vector2(620f, 50f), 36f);

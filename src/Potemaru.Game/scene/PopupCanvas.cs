@@ -34,8 +34,8 @@ internal static class PopupCanvas
         text.Alignment = TextAnchor.MiddleCenter;
         text.LineSpacing = 1.25f;
         // The second button keeps this place; the first moves right of centre beside it.
-        parts.Button(panel, "Button", UiParts.Green, "OK", new Vector2(0f, -205f), new Vector2(220f, 104f), 40f);
-        parts.Button(panel, "Button2", UiParts.Grey, "いいえ", new Vector2(-NotificationPanel.TwoButtonX, -205f), new Vector2(220f, 104f), 40f);
+        parts.Button(panel, "Button", UiParts.Green, "OK", new Vector2(0f, -205f), new Vector2(228f, 104f), 34f);
+        parts.Button(panel, "Button2", UiParts.Grey, "いいえ", new Vector2(-NotificationPanel.TwoButtonX, -205f), new Vector2(228f, 104f), 34f);
         panel.AddComponent<NotificationPanel>();
     }
 

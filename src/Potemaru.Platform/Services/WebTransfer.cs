@@ -13,9 +13,11 @@ public sealed class WebTransfer : IWebTransfer, IDisposable
     /// <summary>Largest body accepted; a longer reply fails instead of filling memory.</summary>
     public const int MaxBodyBytes = 32 * 1024 * 1024;
 
-    private static readonly MediaTypeHeaderValue FormType = new("application/x-www-form-urlencoded");
+    private const string FormType = "application/x-www-form-urlencoded";
 
-    private readonly HttpClient _client;
+    // Made on first use, on the thread pool: building the HTTP stack costs tens of milliseconds that
+    // the game's start-up should not wait for.
+    private readonly Lazy<HttpClient> _client = new(CreateClient, LazyThreadSafetyMode.ExecutionAndPublication);
     private readonly string[] _shippedRoots;
 
     /// <summary>Creates the transfer; <paramref name="shippedFolders"/> are searched in order by <see cref="ReadShippedFile"/>.</summary>
@@ -25,6 +27,10 @@ public sealed class WebTransfer : IWebTransfer, IDisposable
         _shippedRoots = (shippedFolders ?? new[] { DataFolders.StreamingAssets(), DataFolders.ShippedAssets() })
             .Select(Path.GetFullPath)
             .ToArray();
+    }
+
+    private static HttpClient CreateClient()
+    {
         var handler = new SocketsHttpHandler
         {
             // Recycled connections pick up DNS changes of the server.
@@ -34,8 +40,9 @@ public sealed class WebTransfer : IWebTransfer, IDisposable
             MaxAutomaticRedirections = 5,
         };
         // Each request carries its own time-out.
-        _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        _client.DefaultRequestHeaders.UserAgent.ParseAdd("Potemaru/1.0");
+        var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        client.DefaultRequestHeaders.UserAgent.ParseAdd("Potemaru/1.0");
+        return client;
     }
 
     /// <inheritdoc />
@@ -43,9 +50,9 @@ public sealed class WebTransfer : IWebTransfer, IDisposable
     {
         if (!TryHttpUri(url, out Uri? uri))
             return WebRequest.Failed(url, "Invalid URL: " + url);
-        var content = new ByteArrayContent(Encoding.UTF8.GetBytes(FormEncoding.Encode(fields)));
-        content.Headers.ContentType = FormType;
-        return Start(url, new HttpRequestMessage(HttpMethod.Post, uri) { Content = content }, timeout);
+        // The fields are read now (the caller may reuse its list); the message is made on the pool.
+        byte[] body = Encoding.UTF8.GetBytes(FormEncoding.Encode(fields));
+        return Start(url, uri!, body, timeout);
     }
 
     /// <inheritdoc />
@@ -53,7 +60,7 @@ public sealed class WebTransfer : IWebTransfer, IDisposable
     {
         if (!TryHttpUri(url, out Uri? uri))
             return WebRequest.Failed(url, "Invalid URL: " + url);
-        return Start(url, new HttpRequestMessage(HttpMethod.Get, uri), timeout);
+        return Start(url, uri!, null, timeout);
     }
 
     /// <inheritdoc />
@@ -92,15 +99,27 @@ public sealed class WebTransfer : IWebTransfer, IDisposable
     private Task? _ready;
 
     /// <summary>Closes the shared client; transfers still running fail.</summary>
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_client.IsValueCreated) _client.Value.Dispose();
+    }
 
-    private WebRequest Start(string url, HttpRequestMessage message, TimeSpan? timeout)
+    /// <summary>Starts a POST of <paramref name="formBody"/>, or a GET when it is null.</summary>
+    private WebRequest Start(string url, Uri uri, byte[]? formBody, TimeSpan? timeout)
     {
         var request = new WebRequest(url);
         TimeSpan limit = timeout is { } t && t > TimeSpan.Zero ? t : DefaultTimeout;
         // Task.Run so that not even the connection set-up runs on the caller's thread.
-        _ = Task.Run(() => RunAsync(request, message, limit));
+        _ = Task.Run(() => RunAsync(request, Message(uri, formBody), limit));
         return request;
+    }
+
+    private static HttpRequestMessage Message(Uri uri, byte[]? formBody)
+    {
+        if (formBody is null) return new HttpRequestMessage(HttpMethod.Get, uri);
+        var content = new ByteArrayContent(formBody);
+        content.Headers.ContentType = new MediaTypeHeaderValue(FormType);
+        return new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
     }
 
     private async Task RunAsync(WebRequest request, HttpRequestMessage message, TimeSpan timeout)
@@ -120,7 +139,7 @@ public sealed class WebTransfer : IWebTransfer, IDisposable
                 }
             }
             using (message)
-            using (var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false))
+            using (var response = await _client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false))
             {
                 byte[] body = await ReadBodyAsync(response.Content, deadline.Token).ConfigureAwait(false);
                 int code = (int)response.StatusCode;

@@ -41,9 +41,10 @@ public class NotificationPanelTests
         // Both buttons and the background pop from half size back to their laid-out size.
         var image = f.Get<UiRect>(Panel + "/Image");
         var full = image.Size * 2f;
+        var firstFull = f.Get<UiRect>(First).Size * 2f;
         f.Host.Seconds(NV_Script.PopSeconds);
         Assert.Equal(full, image.Size);
-        Assert.Equal(new System.Numerics.Vector2(220f, 104f), f.Get<UiRect>(First).Size);
+        Assert.Equal(firstFull, f.Get<UiRect>(First).Size);
     }
 
     [Fact]

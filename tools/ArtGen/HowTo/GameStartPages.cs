@@ -97,6 +97,6 @@ public static class GameStartPages
         c.Restore();
         kit.Bubble(c, "リセットで やりなおし", 360, 740, 36);
         PageKit.EndScreen(c);
-        kit.Caption(c, "トイレに いれたら クリア！\nしっぱいしても なんどでも");
+        kit.Caption(c, "トイレに いれたら クリア！\nしっぱいしたら リセット！");
     }
 }
