@@ -15,6 +15,11 @@ public sealed class SharePanel : Component, IShareSheet
     public const string NodeName = "SharePanel";
     public const string CopiedText = "コピーしました";
     public const string NotCopiedText = "コピーできませんでした";
+    public const string FolderOpenedText = "フォルダを開きました";
+    public const string FolderNotOpenedText = "フォルダを開けませんでした";
+
+    /// <summary>The longest line of the shown address; it breaks after a "/" so it stays inside the panel.</summary>
+    public const int UrlLineLength = 30;
 
     public Text? TextLabel { get; set; }
     public Text? UrlLabel { get; set; }
@@ -34,7 +39,7 @@ public sealed class SharePanel : Component, IShareSheet
         SharedUrl = url;
         SharedImagePath = imagePath;
         if (TextLabel is not null) TextLabel.Value = text;
-        if (UrlLabel is not null) UrlLabel.Value = url;
+        if (UrlLabel is not null) UrlLabel.Value = BreakAddress(url, UrlLineLength);
         if (StatusLabel is not null) StatusLabel.Value = "";
         if (Picture is not null && imagePath is not null && Potemaru.Platform.Resources.Picture.FromFile(imagePath, imagePath) is { } picture)
         {
@@ -52,8 +57,32 @@ public sealed class SharePanel : Component, IShareSheet
 
     public void OpenPictureFolder()
     {
-        if (SharedImagePath is null) return;
-        Engine.Services.Get<IAppServices>()?.OpenFolder(Path.GetDirectoryName(SharedImagePath) ?? SharedImagePath);
+        bool opened = SharedImagePath is not null
+            && (Engine.Services.Get<IAppServices>()?.OpenFolder(Path.GetDirectoryName(SharedImagePath) ?? SharedImagePath) ?? false);
+        if (StatusLabel is not null) StatusLabel.Value = opened ? FolderOpenedText : FolderNotOpenedText;
+    }
+
+    /// <summary>
+    /// The text in lines of at most <paramref name="perLine"/> characters: each of its own lines is
+    /// broken after a "/" where one lies in the second half of the limit, otherwise hard at the limit.
+    /// Only the shown text; the shared one stays whole.
+    /// </summary>
+    public static string BreakAddress(string text, int perLine)
+    {
+        var lines = new List<string>();
+        foreach (var line in text.Split('\n'))
+        {
+            int start = 0;
+            while (line.Length - start > perLine)
+            {
+                int slash = line.LastIndexOf('/', start + perLine - 1, perLine);
+                int end = slash >= start + perLine / 2 ? slash + 1 : start + perLine;
+                lines.Add(line[start..end]);
+                start = end;
+            }
+            lines.Add(line[start..]);
+        }
+        return string.Join("\n", lines);
     }
 
     public void Close() => Node.SetActive(false);

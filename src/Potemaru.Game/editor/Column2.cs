@@ -45,6 +45,7 @@ public sealed class Column2 : Component
             image.SetSpriteAndSnap(sprite);
             if (k == 8) SetSize(image.Rect, 140f, 140f);
             else if (k == 1) SetSize(image.Rect, 230f, 29f);
+            FitInside(image.Rect, UiRect.Of(cell).SizeDelta - new Vector2(2f * CellMargin, 2f * CellMargin));
         }
     }
 
@@ -60,6 +61,18 @@ public sealed class Column2 : Component
     }
 
     public void SetSize(UiRect rect, float width, float height) => rect.SizeDelta = new Vector2(width, height);
+
+    /// <summary>Room kept between a picture and its cell's edge, so the cell's frame stays clear.</summary>
+    public const float CellMargin = 20f;
+
+    /// <summary>Shrinks the rectangle, keeping its aspect, until it lies inside <paramref name="box"/>; never enlarges it.</summary>
+    public static void FitInside(UiRect rect, Vector2 box)
+    {
+        var size = rect.SizeDelta;
+        if (size.X <= 0f || size.Y <= 0f) return;
+        float scale = MathF.Min(1f, MathF.Min(box.X / size.X, box.Y / size.Y));
+        rect.SizeDelta = size * scale;
+    }
 
     public void OnClick(int floorid)
     {

@@ -1,3 +1,4 @@
+using Potemaru.Platform.Drawing;
 using Potemaru.Game.Widgets;
 using Potemaru.Platform.Extensions;
 using Potemaru.Platform.UI;
@@ -111,10 +112,25 @@ public partial class EditUIManager
             editBtn2?.Node.SetActive(false);
             editBtn1?.Node.SetLocalPositionX(0f);
         }
+        SetAnswerLooks(firstIsYes: true);
         backgroudGrayPanel?.SetActive(true);
         Pop("Edit_Canvas/EditInfoPanel/Image");
         Pop("Edit_Canvas/EditInfoPanel/Button");
         Pop("Edit_Canvas/EditInfoPanel/Button2");
+    }
+
+    /// <summary>The "yes" answer wears the green picture, the "no" answer the grey-blue one, whichever button it is.</summary>
+    private void SetAnswerLooks(bool firstIsYes)
+    {
+        Look(editBtn1, firstIsYes ? _yesLook : _noLook);
+        Look(editBtn2, firstIsYes ? _noLook : _yesLook);
+
+        static void Look(Button? button, (Sprite? Sprite, SliceBorder Border)? look)
+        {
+            if (button?.Node.GetComponent<Image>() is not { } image || look is not { } l) return;
+            image.Sprite = l.Sprite;
+            image.Border = l.Border;
+        }
     }
 
     public void hiddenInfoPanel()
@@ -215,6 +231,8 @@ public partial class EditUIManager
     {
         edit_Exit_btn?.SetActive(false);
         viewInfoPanel(RegisteredText, RegisteredTitle, "やめる", "もう一度作る");
+        // Here the second button is the "yes" to "続けてコースを作成しますか？".
+        SetAnswerLooks(firstIsYes: false);
         editTryFinishFlag = true;
     }
 

@@ -32,6 +32,7 @@ public partial class EditUIManager : Component
     internal Node? editInfoPanel;
     internal Text? editInfoTxt, editTitleTxt;
     internal Button? editBtn1;
+    private (Sprite? Sprite, SliceBorder Border)? _yesLook, _noLook;
     internal Text? editBtn1Txt;
     internal Button? editBtn2;
     internal Text? editBtn2Txt;
@@ -84,6 +85,9 @@ public partial class EditUIManager : Component
         editBtn1Txt = Require<Text>("Edit_Canvas/EditInfoPanel/Button/Text");
         editBtn2 = Require<Button>("Edit_Canvas/EditInfoPanel/Button2");
         editBtn2Txt = Require<Text>("Edit_Canvas/EditInfoPanel/Button2/Text");
+        // The scene builds the first button as the "yes" look and the second as the "no" look.
+        if (editBtn1.Node.GetComponent<Image>() is { } yes) _yesLook = (yes.Sprite, yes.Border);
+        if (editBtn2.Node.GetComponent<Image>() is { } no) _noLook = (no.Sprite, no.Border);
         editBtn1.OnClick.AddListener(editInfoPanelPushButton);
         editBtn2.OnClick.AddListener(editInfoPanelPushButton2);
         editBtn2.Node.SetActive(false);

@@ -81,8 +81,9 @@ internal static class EditCanvas
     private static void CharaPicker(UiParts ui, Node edit)
     {
         var view = ui.Picture(edit, "TargetSelect ScrollView", UiParts.Panel, new Vector2(0f, -40f), new Vector2(710f, 1090f)).Node;
-        ui.Title(view, "title_txt", "キャラクターをえらんでね", new Vector2(0f, 480f), new Vector2(660f, 70f), 44f);
-        var viewport = ui.Node(view, "Viewport", new Vector2(0f, -36f), new Vector2(670f, 980f));
+        // A clear gap between the title and the first row.
+        ui.Title(view, "title_txt", "キャラクターをえらんでね", new Vector2(0f, 488f), new Vector2(660f, 70f), 44f);
+        var viewport = ui.Node(view, "Viewport", new Vector2(0f, -55f), new Vector2(670f, 950f));
         var content = ui.Node(viewport, "Content", Vector2.Zero, Vector2.Zero);
         var rect = UiRect.Of(content);
         rect.AnchorMin = new Vector2(0f, 1f);
@@ -148,13 +149,16 @@ internal static class EditCanvas
         ui.SetPicture(bg, UiParts.Panel);
         bg.Color = Color.FromBytes(0xDD, 0xEB, 0xF7);
         cell.AddComponent<Button>();
-        ui.Node(cell, "Image", Vector2.Zero, new Vector2(100f, 100f)).AddComponent<Image>();
+        ui.Node(cell, "Image", Vector2.Zero, new Vector2(100f, 100f)).AddComponent<Image>().PreserveAspect = true;
         return cell;
     }
 
     private static void InfoPanel(UiParts ui, Node edit)
     {
         var panel = ui.Node(edit, "EditInfoPanel", new Vector2(0f, 40f), new Vector2(640f, 620f));
+        // The panel's own cover over the whole screen: the quit button, which stays usable over the
+        // pickers' shade, lies under it and takes no press while a message shows.
+        ui.Node(panel, "Shade", new Vector2(0f, -40f), new Vector2(4000f, 4000f)).AddComponent<Image>().Color = new Color(0.12f, 0.07f, 0.03f, 0.3f);
         ui.Picture(panel, "Image", UiParts.Panel, Vector2.Zero, new Vector2(640f, 620f));
         ui.Title(panel, "title_txt", "", new Vector2(0f, 240f), new Vector2(600f, 80f), 48f);
         ui.Label(panel, "Text", "", new Vector2(0f, 20f), new Vector2(580f, 360f), 32f);

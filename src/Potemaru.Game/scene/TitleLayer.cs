@@ -22,10 +22,13 @@ internal static class TitleLayer
         var mine = ui.Picture(ranking, "MineBg", UiParts.Panel, new Vector2(0f, 395f), new Vector2(630f, 110f));
         mine.Color = new Potemaru.Platform.Drawing.Color(1f, 0.86f, 0.62f, 1f);
         mine.RaycastTarget = false;
-        var myName = ui.Label(ranking, "nameTxt", "", new Vector2(-125f, 395f), new Vector2(320f, 70f), 38f);
+        // Name above, score below, as in the rows, so a ten-character name never meets the score.
+        var myName = ui.Label(ranking, "nameTxt", "", new Vector2(0f, 417f), new Vector2(570f, 44f), 36f);
         myName.Alignment = TextAnchor.MiddleLeft;
-        var myScore = ui.Label(ranking, "scoreTxt", "", new Vector2(155f, 395f), new Vector2(270f, 70f), 36f);
+        var myScore = ui.Label(ranking, "scoreTxt", "", new Vector2(0f, 373f), new Vector2(570f, 36f), 30f);
         myScore.Alignment = TextAnchor.MiddleRight;
+        var empty = ui.Label(ranking.Find("Viewport")!, "EmptyText", RankScrollButton.EmptyText, new Vector2(0f, 200f), new Vector2(560f, 60f), 36f);
+        empty.Node.SetActive(false);
         CloseButton(ui, ranking, new Vector2(0f, -505f)).OnClick.AddListener(() => Layer().HiddenRanking());
         ui.Node(nv, "RANKASSET ScrollButton", Vector2.Zero, Vector2.Zero).AddComponent<RankScrollButton>().btnPref = TitleRows.RankRow;
 

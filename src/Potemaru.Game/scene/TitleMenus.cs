@@ -75,7 +75,7 @@ internal static class TitleMenus
         var image = ui.Picture(panel, "Image", UiParts.Panel, Vector2.Zero, new Vector2(660f, 980f)).Node;
         ui.Title(image, "Title", "シェア", new Vector2(0f, 410f), new Vector2(560f, 90f), 54f);
         var text = ui.Label(image, "Text", "", new Vector2(0f, 300f), new Vector2(600f, 70f), 40f);
-        var url = ui.Label(image, "Url", "", new Vector2(0f, 195f), new Vector2(600f, 130f), 36f);
+        var url = ui.Label(image, "Url", "", new Vector2(0f, 190f), new Vector2(600f, 110f), 36f);
         url.LineSpacing = 1.25f;
         var picture = ui.Picture(image, "Picture", UiParts.Panel, new Vector2(0f, -30f), new Vector2(290f, 290f));
         picture.PreserveAspect = true;

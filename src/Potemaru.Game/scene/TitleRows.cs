@@ -29,12 +29,13 @@ internal static class TitleRows
         rect.SizeDelta = new Vector2(600f, RankRowHeight);
         row.AddComponent(new LayoutElement { PreferredHeight = RankRowHeight });
         ui.SetPicture(row.AddComponent<Image>(), UiParts.Panel);
-        // The name is the row's first label.
-        var name = ui.Label(row, "Text", "", new Vector2(-45f, 0f), new Vector2(270f, 70f), 36f);
+        // The name is the row's first label. Ten characters fit on the upper line, the score goes
+        // right-aligned on the lower one, both inside the frame's border.
+        var name = ui.Label(row, "Text", "", new Vector2(45f, 19f), new Vector2(440f, 44f), 36f);
         name.Alignment = TextAnchor.MiddleLeft;
-        var rank = ui.Label(row, "Text3", "", new Vector2(-238f, 0f), new Vector2(110f, 70f), 38f, Potemaru.Platform.Drawing.Color.FromBytes(0xE0, 0x70, 0x10));
+        var rank = ui.Label(row, "Text3", "", new Vector2(-235f, 0f), new Vector2(100f, 70f), 38f, Potemaru.Platform.Drawing.Color.FromBytes(0xE0, 0x70, 0x10));
         rank.Alignment = TextAnchor.MiddleCenter;
-        var score = ui.Label(row, "Text2", "", new Vector2(175f, 0f), new Vector2(240f, 70f), 34f);
+        var score = ui.Label(row, "Text2", "", new Vector2(45f, -19f), new Vector2(440f, 36f), 30f);
         score.Alignment = TextAnchor.MiddleRight;
         return row;
     }
@@ -47,11 +48,12 @@ internal static class TitleRows
         row.AddComponent(new LayoutElement { PreferredHeight = AppRowHeight });
         ui.SetPicture(row.AddComponent<Image>(), UiParts.Panel);
         row.AddComponent<Button>();
-        var title = ui.Label(row, "Text", "", new Vector2(70f, 30f), new Vector2(420f, 56f), 38f);
+        // The description gets the width from the icon to the border: 17 characters at the smallest body size.
+        var title = ui.Label(row, "Text", "", new Vector2(62f, 30f), new Vector2(445f, 56f), 36f);
         title.Alignment = TextAnchor.MiddleLeft;
-        var detail = ui.Label(row, "Text2", "", new Vector2(70f, -32f), new Vector2(430f, 56f), 30f);
+        var detail = ui.Label(row, "Text2", "", new Vector2(62f, -30f), new Vector2(445f, 50f), 25f);
         detail.Alignment = TextAnchor.MiddleLeft;
-        var icon = ui.Picture(row, "Image", NeutralIcon, new Vector2(-215f, 0f), new Vector2(110f, 110f));
+        var icon = ui.Picture(row, "Image", NeutralIcon, new Vector2(-226f, 0f), new Vector2(100f, 100f));
         icon.RaycastTarget = false;
         icon.Color = new Potemaru.Platform.Drawing.Color(0.85f, 0.85f, 0.85f, 1f);
         return row;

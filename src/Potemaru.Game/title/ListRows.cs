@@ -25,7 +25,7 @@ internal static class ListRows
         return spacing + height;
     }
 
-    /// <summary>Content width relative to its anchors (0), height for <paramref name="rows"/> rows.</summary>
+    /// <summary>Content width relative to its anchors (0), height for <paramref name="rows"/> rows: it ends with the last row.</summary>
     public static void SizeContent(Node content, float pitch, int rows) =>
         UiRect.Of(content).SizeDelta = new Vector2(0f, pitch * rows);
 

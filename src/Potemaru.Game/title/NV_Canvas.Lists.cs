@@ -36,6 +36,7 @@ public partial class NV_Canvas
             var rows = contents.Children;
             for (int i = rows.Count - 1; i >= 0; i--) rows[i].Destroy();
         }
+        Engine.Find(RankScrollButton.EmptyPath)?.SetActive(false);
         rankingView?.SetActive(false);
         backgroudGrayPanel?.SetActive(false);
     }

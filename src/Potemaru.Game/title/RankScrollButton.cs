@@ -10,6 +10,10 @@ public sealed class RankScrollButton : Component
 {
     public const string ContentPath = "NV_Canvas/RANKASSET ScrollView/Viewport/Content";
 
+    /// <summary>The line the list shows when the reply has no row.</summary>
+    public const string EmptyPath = "NV_Canvas/RANKASSET ScrollView/Viewport/EmptyText";
+    public const string EmptyText = "まだ だれも いません";
+
     /// <summary>The row template, by resource path.</summary>
     public string btnPref = "Prefabs/RankRow";
 
@@ -24,6 +28,7 @@ public sealed class RankScrollButton : Component
         var content = Engine.Find(ContentPath) ?? throw new InvalidOperationException("RankScrollButton: no " + ContentPath);
         int count = 0;
         while (count < NV_Public.BUTTON_COUNT && count < rankData.Length && rankData[count] is not null) count++;
+        Engine.Find(EmptyPath)?.SetActive(count == 0);
         float pitch = 0f;
         for (int r = 1; r <= count; r++)
         {
@@ -40,6 +45,8 @@ public sealed class RankScrollButton : Component
             ListRows.SetChildLabel(row, "Text2", record.best_score.ToString(CultureInfo.InvariantCulture) + NV_Public.UNIT);
             ListRows.SetChildLabel(row, "Text3", r.ToString(CultureInfo.InvariantCulture) + "位");
         }
+        // Fewer rows than room for: the list scrolls no further than its last row.
+        if (count > 0) ListRows.SizeContent(content, pitch, count);
     }
 
     /// <summary>Opens an address; nothing in the game calls it.</summary>

@@ -33,13 +33,18 @@ public sealed class ScrollButton : Component
     {
         var content = Engine.Find(ContentPath) ?? throw new InvalidOperationException("ScrollButton: no " + ContentPath);
         int built = 0;
+        float pitch = 0f;
         for (int slot = recomData.Length - 2; slot >= 1 && built < BUTTON_COUNT; slot--)
         {
             var app = recomData[slot];
             if (app is null || app.url_and == "no") continue;
             var row = ListRows.Place(Engine, btnPref, content);
             if (row is null) return;
-            if (built == 0) ListRows.SizeContent(content, ListRows.Pitch(content, row), BUTTON_COUNT);
+            if (built == 0)
+            {
+                pitch = ListRows.Pitch(content, row);
+                ListRows.SizeContent(content, pitch, BUTTON_COUNT);
+            }
             var first = ListRows.FirstLabel(row);
             if (first is not null) first.Value = app.title_txt ?? "";
             ListRows.SetChildLabel(row, "Text2", app.detail_txt ?? "");
@@ -49,6 +54,8 @@ public sealed class ScrollButton : Component
             if (image is not null) StartTask(ImageWWWStart(image, IconAddress(app.icon_path)));
             built++;
         }
+        // Fewer apps than room for: the list scrolls no further than its last row.
+        if (built > 0) ListRows.SizeContent(content, pitch, built);
     }
 
     /// <summary>The icon's address under the server root; the name is escaped, so it stays one path segment.</summary>

@@ -51,6 +51,19 @@ internal sealed class EditorDriver(AppFixture app)
 
     public void PanelButton(int n) => Click(Panel + (n == 1 ? "Button" : "Button2"));
 
+    /// <summary>Which button pictures (by resource path) the message panel's two buttons wear.</summary>
+    public (string First, string Second) AnswerPictures()
+    {
+        string Of(string button)
+        {
+            var sprite = App.Host.Require(Panel + button).GetComponent<Image>()!.Sprite;
+            foreach (var path in new[] { Potemaru.Game.Scene.UiParts.Green, Potemaru.Game.Scene.UiParts.Grey })
+                if (ReferenceEquals(sprite, Engine.Resources.LoadSprite(path))) return path;
+            throw new InvalidOperationException(button + " wears neither answer picture");
+        }
+        return (Of("Button"), Of("Button2"));
+    }
+
     /// <summary>Presses on the object and lets go where its centre lands on <paramref name="world"/> (one unit above the finger).</summary>
     public void Move(Node obj, Vector2 world)
     {

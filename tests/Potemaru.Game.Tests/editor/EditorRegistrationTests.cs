@@ -188,6 +188,8 @@ public sealed class EditorAgainTests : IClassFixture<LiveScoreServer>
         app.Await(() => ed.Shown("Edit_Canvas/EditInfoPanel"), "the registration panel");
         Assert.Equal(EditUIManager.RegisteredText, ed.PanelText("Text"));
         Assert.False(ed.Shown("Edit_Canvas/Exit_Button"));
+        // "もう一度作る" answers yes to "続けてコースを作成しますか？": it wears green, "やめる" grey-blue.
+        Assert.Equal((Potemaru.Game.Scene.UiParts.Grey, Potemaru.Game.Scene.UiParts.Green), ed.AnswerPictures());
         var old = ed.Eui._target!;
 
         ed.PanelButton(2); // "もう一度作る"
@@ -199,6 +201,11 @@ public sealed class EditorAgainTests : IClassFixture<LiveScoreServer>
         Assert.False(app.Active("Title_Canvas"));
         Assert.All(Enumerable.Range(1, 4), k => Assert.False(ed.Shown("Edit_Canvas/EditNextButtonsObj/nextbtn_" + k)));
         Assert.False(app.Gm.editTryMode);
+
+        // The next question puts the looks back: "はい" to quitting is the green one.
+        ed.Click("Edit_Canvas/Exit_Button");
+        Assert.Equal((Potemaru.Game.Scene.UiParts.Green, Potemaru.Game.Scene.UiParts.Grey), ed.AnswerPictures());
+        ed.PanelButton(2);
 
         // The first floor of the new visit makes new floor slots and clears the registered flag.
         ed.SimpleLayout();

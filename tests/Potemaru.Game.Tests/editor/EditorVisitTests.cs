@@ -347,6 +347,15 @@ public sealed class EditorVisitTests : IClassFixture<LiveScoreServer>
         if (state >= VisitState.CheckPassed) ed.Step(3);
         if (state >= VisitState.Try) { ed.PanelButton(1); app.Await(() => app.Gm.isTouchMode, "the try"); }
         var placed = new[] { ed.Eui._target, ed.Eui._goal, ed.Eui._floorObjects?[0] }.Where(n => n is not null).ToList();
+        if (state == VisitState.CheckPassed)
+        {
+            // The notice's cover lies over the quit button: the press never reaches it and the notice stays.
+            var refused = Assert.Throws<InvalidOperationException>(() => ed.Click("Edit_Canvas/Exit_Button"));
+            Assert.Contains("EditInfoPanel/Shade", refused.Message);
+            Assert.Equal("お知らせ", ed.PanelText("title_txt"));
+            Assert.False(ed.Eui.editExitFlag);
+            return;
+        }
 
         ed.Click("Edit_Canvas/Exit_Button");
         Assert.Equal(EditUIManager.ExitQuestionTitle, ed.PanelText("title_txt"));

@@ -102,6 +102,10 @@ public sealed class SignUpAndAlertTests : IClassFixture<LiveScoreServer>
             Assert.True(new FileInfo(sheet.SharedImagePath!).Length > 1000);
             t.Click("Popup_Canvas/SharePanel/Image/Button_copy");
             Assert.Equal("ぽてまるワールド\nこのアプリが面白い！\n" + Potemaru.Game.Ads.Sample.StoreUrl, t.App.Copied[^1]);
+            Assert.Equal(Potemaru.Game.Ads.SharePanel.CopiedText, t.Label("Popup_Canvas/SharePanel/Image/Status"));
+            // This host has no file manager: the status says so instead of keeping "copied".
+            t.Click("Popup_Canvas/SharePanel/Image/Button_folder");
+            Assert.Equal(Potemaru.Game.Ads.SharePanel.FolderNotOpenedText, t.Label("Popup_Canvas/SharePanel/Image/Status"));
             t.Click("Popup_Canvas/SharePanel/Image/Button_x");
         }
         Assert.Single(Directory.GetFiles(t.App.TemporaryCachePath));

@@ -88,6 +88,30 @@ public sealed class TitleListTests
         t.Click("Title_Canvas/RankingButton");
         t.RunUntil(() => t.Host.Require(Content).Children.Count > 0, 10, "ranking rows");
         Assert.Equal(["1位"], Column(t, Content, "Text3"));
+        // The list ends with its one row instead of scrolling on into empty room.
+        Assert.Equal(10f + 96f, UiRect.Of(t.Host.Require(Content)).Size.Y, 3);
+        Assert.False(t.Active(RankScrollButton.EmptyPath));
+    }
+
+    [Fact]
+    public async Task An_empty_ranking_says_so_until_it_is_closed()
+    {
+        await using var server = await LiveScoreServer.StartAsync();
+        var me = await server.RegisterAsync("まだゼロ");
+        using var t = new TitleFixture(server, s =>
+        {
+            s.SetInt(UserDataSingleton.USER_ID_KEY, me.Uid);
+            s.SetString(UserDataSingleton.USER_NAME_KEY, me.Name);
+            s.SetString(UserDataSingleton.USER_TOKEN_KEY, me.Token);
+        });
+        t.RunUntil(() => !t.Active("NV_Canvas/LoadingNowPanel"), 4 * 60, "title ready");
+        Assert.False(t.Active(RankScrollButton.EmptyPath));
+        t.Click("Title_Canvas/RankingButton");
+        t.RunUntil(() => t.Active(RankScrollButton.EmptyPath), 10, "the empty line");
+        Assert.Empty(t.Host.Require(Content).Children);
+        Assert.Equal("まだ だれも いません", t.Label(RankScrollButton.EmptyPath));
+        t.Click("NV_Canvas/RANKASSET ScrollView/CloseButton");
+        Assert.False(t.Active(RankScrollButton.EmptyPath));
     }
 
     [Fact]
