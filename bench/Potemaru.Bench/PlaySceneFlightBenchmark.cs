@@ -48,11 +48,16 @@ public class PlaySceneFlightBenchmark
     }
 
     [Benchmark(Description = "app scene frame in flight", OperationsPerInvoke = Frames)]
-    public void Frames600()
+    public void Frames600() => Fly(20);
+
+    [Benchmark(Description = "app scene frame, bouncing off floor and walls", OperationsPerInvoke = Frames)]
+    public void FloorAndWalls() => Fly(-10);
+
+    private void Fly(int angle)
     {
         _gm.trail?.Follow(_gm.Target!);
         _body.Teleport(_start, 0f);
-        _body.Velocity = GameManager.LaunchVelocity(20, 450f);
+        _body.Velocity = GameManager.LaunchVelocity(angle, 450f);
         _body.AngularVelocity = 0f;
         for (int i = 0; i < Frames; i++)
         {
