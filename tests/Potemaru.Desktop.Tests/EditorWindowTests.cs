@@ -107,6 +107,7 @@ public class EditorWindowTests
         w.Shot("editor-try.png");
         w.DragVirtual(new Vector2(540f, 1100f), new Vector2(540f, 1100f - power));
         w.WaitText(Panel + "/title_txt", "登録完了！", 30);
+        Thread.Sleep(400); // the panel's pop
         w.Shot("editor-registered.png");
 
         Assert.Equal(before + 1, StageCount(http));
@@ -280,7 +281,14 @@ public class EditorWindowTests
             return shown;
         }
 
-        public void Shot(string name) => _game.Ask("shot " + Path.Combine(_game.DataFolder, name), "shot");
+        /// <summary>A screenshot in the data folder, copied to POTEMARU_SCREENSHOTS when that is set.</summary>
+        public void Shot(string name)
+        {
+            var path = Path.Combine(_game.DataFolder, name);
+            _game.Ask("shot " + path, "shot");
+            if (Environment.GetEnvironmentVariable("POTEMARU_SCREENSHOTS") is { Length: > 0 } folder)
+                File.Copy(path, Path.Combine(folder, name), overwrite: true);
+        }
 
         private void Wait(Func<bool> condition, string what, double seconds)
         {
