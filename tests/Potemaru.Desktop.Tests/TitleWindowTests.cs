@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -32,7 +31,7 @@ public class TitleWindowTests
         string saved = Directory.CreateTempSubdirectory("potemaru-title-saved-").FullName;
         using (var game = new GameProcess(display, "--commands"))
         {
-            var w = new Window(game, xdotool!, display);
+            var w = new XWindow(game, xdotool!, display);
             first = game.DataFolder;
             w.AwaitActive(SignUp, true, 20);
             w.Keep("signup.png");
@@ -143,7 +142,7 @@ public class TitleWindowTests
         // The same settings and server data at the next start: no sign-up, the title after the cover.
         using (var again = new GameProcess(display, data => CopyTree(saved, data), "--commands"))
         {
-            var w = new Window(again, xdotool!, display);
+            var w = new XWindow(again, xdotool!, display);
             w.AwaitActive("NV_Canvas/LoadingNowPanel", false, 20);
             Assert.StartsWith("error", again.AskLine("active " + SignUp, "error"));
             Thread.Sleep(300);
@@ -163,81 +162,5 @@ public class TitleWindowTests
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
             if (!file.EndsWith(".png", StringComparison.Ordinal) && !Path.GetFileName(file).EndsWith(".log", StringComparison.Ordinal))
                 File.Copy(file, file.Replace(from, to, StringComparison.Ordinal), overwrite: true);
-    }
-
-    /// <summary>The game's window: clicks and keys through the window system, replies through the test commands.</summary>
-    private sealed class Window
-    {
-        private readonly GameProcess _game;
-        private readonly string _tool, _display;
-        private readonly int _wx, _wy;
-
-        public Window(GameProcess game, string tool, string display)
-        {
-            _game = game;
-            _tool = tool;
-            _display = display;
-            var window = game.WaitFor("window", 60).Split(' ');
-            _wx = int.Parse(window[1], CultureInfo.InvariantCulture);
-            _wy = int.Parse(window[2], CultureInfo.InvariantCulture);
-        }
-
-        /// <summary>A control's centre on the screen.</summary>
-        public (float X, float Y) Where(string path)
-        {
-            var at = _game.Ask("where " + path, "at");
-            return (_wx + float.Parse(at[0], CultureInfo.InvariantCulture), _wy + float.Parse(at[1], CultureInfo.InvariantCulture));
-        }
-
-        public void Click(string path)
-        {
-            var (x, y) = Where(path);
-            Tool("mousemove", Int(x), Int(y), "sleep", "0.1", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.15");
-        }
-
-        public void AwaitActive(string path, bool active, double seconds = 10)
-        {
-            string want = active ? "active true" : "active false";
-            Until(() => _game.AskLine("active " + path, "active"), want, seconds);
-        }
-
-        public string Until(Func<string> ask, string want, double seconds = 10)
-        {
-            var until = DateTime.UtcNow.AddSeconds(seconds);
-            string last = "";
-            while (DateTime.UtcNow < until)
-            {
-                try
-                {
-                    last = ask();
-                    if (last.Contains(want, StringComparison.Ordinal)) return last;
-                }
-                catch (InvalidOperationException e) { last = e.Message; }
-                Thread.Sleep(100);
-            }
-            throw new TimeoutException($"Not seen within {seconds} s: '{want}'; last '{last}'. Errors:\n{_game.ErrorText}");
-        }
-
-        /// <summary>A screenshot in the data folder, copied to POTEMARU_SCREENSHOTS when that is set.</summary>
-        public void Keep(string name)
-        {
-            var path = Path.Combine(_game.DataFolder, name);
-            _game.Ask("shot " + path, "shot");
-            var shot = Screenshot.Load(path);
-            Assert.True(shot.Width > 0);
-            if (Environment.GetEnvironmentVariable("POTEMARU_SCREENSHOTS") is { Length: > 0 } folder)
-                File.Copy(path, Path.Combine(folder, name), overwrite: true);
-        }
-
-        public void Tool(params string[] args)
-        {
-            var start = new ProcessStartInfo(_tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args) start.ArgumentList.Add(a);
-            start.Environment["DISPLAY"] = _display;
-            using var p = Process.Start(start)!;
-            string err = p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            Assert.True(p.ExitCode == 0, $"{_tool} {string.Join(' ', args)} failed: {err}");
-        }
     }
 }

@@ -21,6 +21,8 @@ public partial class GameManager
 
     public const string BrokenStageText = "ステージのデータを\n読みこめませんでした。\n\nホームに戻ります。";
 
+    public const string BrokenTryText = "ステージのデータを\n読みこめませんでした。\n\n調整画面に戻ります。";
+
     public static string HttpErrorText(int no) =>
         "通信エラーが発生しました。\n(" + no + ")\n\n通信環境の良い場所で\nアプリを起動してください。";
 
@@ -334,7 +336,7 @@ public partial class GameManager
         if (editTryMode)
         {
             noticePanel?.setFunc(BackToEditor);
-            noticePanel?.viewPanel(BrokenStageText.Replace("ホームに戻ります。", "調整画面に戻ります。"), "OK", null);
+            noticePanel?.viewPanel(BrokenTryText, "OK", null);
             return;
         }
         noticePanel?.setFunc(LeaveBrokenStage);

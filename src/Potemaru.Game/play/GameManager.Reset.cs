@@ -85,6 +85,7 @@ public partial class GameManager
     public void cancelAds()
     {
         Engine.Log("キャンセルされました");
+        // The "いいえ" release itself must not lift the block that xFlag now asks the next release to lift.
         ConsumeRelease();
         EventSystemController.isInputEnable = true;
         if (goalimageTop is not null) goalimageTop.Enabled = true;
@@ -94,7 +95,6 @@ public partial class GameManager
     /// <summary>The video was closed or clicked: nothing of the offer may stay in the way.</summary>
     public void adsCallBack(string zoneId)
     {
-        ConsumeRelease();
         allEnableFlag = false;
         EventSystemController.isInputEnable = true;
         if (goalimageTop is not null) goalimageTop.Enabled = true;
@@ -109,7 +109,6 @@ public partial class GameManager
 
     public void adsComplateNotice()
     {
-        ConsumeRelease();
         allEnableFlag = false;
         AnswerModeFlag = true;
     }

@@ -105,9 +105,9 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// The release of this frame pressed a popup's button: it is not also a release on the play field.
-    /// Controls are answered before the shot is read, so without this the "OK" that turns the hint on
-    /// would throw the hint at once.
+    /// This frame's release is passed over by the shot entirely: not even the touch block reads it.
+    /// Controls are answered before the shot is read, so a button that sets xFlag would otherwise have
+    /// its own release lift the block.
     /// </summary>
     internal void ConsumeRelease() => consumedReleaseFrame = Engine.Time.FrameCount;
 

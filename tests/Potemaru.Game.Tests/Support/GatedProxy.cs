@@ -4,12 +4,15 @@ using System.Net;
 namespace Potemaru.Game.Tests.Support;
 
 /// <summary>
-/// A real HTTP proxy on 127.0.0.1 in front of the test's score server. Per path it forwards, holds the
-/// request until the test releases it, or answers in the server's place (a refusal, a broken reply), so a
-/// test sets when and how a reply reaches the game.
+/// A real HTTP proxy on 127.0.0.1 in front of the test's score server. Per endpoint (the last part of
+/// the path) it forwards, holds the request until the test releases it, or answers in the server's
+/// place (a refusal, a broken reply), so a test sets when and how a reply reaches the game.
 /// </summary>
 public sealed class GatedProxy : IDisposable
 {
+    /// <summary>Held until released; answered with a page that is no reply; never answered.</summary>
+    public enum Mode { Hold, Garble, Silent }
+
     private readonly HttpListener _listener = new();
     private readonly HttpClient _upstream;
     private readonly ConcurrentDictionary<string, TaskCompletionSource> _holds = new();
@@ -31,10 +34,23 @@ public sealed class GatedProxy : IDisposable
     /// <summary>Requests to paths ending in this name wait until <see cref="Release"/>.</summary>
     public void Hold(string endpoint) => _holds[endpoint] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    /// <summary>Lets a held endpoint's requests through from now on.</summary>
     public void Release(string endpoint)
     {
         if (_holds.TryRemove(endpoint, out var gate)) gate.TrySetResult();
     }
+
+    public void Set(string endpoint, Mode mode)
+    {
+        // A silent endpoint is one held for the rest of the test.
+        if (mode == Mode.Garble) Answer(endpoint, 200, "<html>not a reply</html>");
+        else Hold(endpoint);
+    }
+
+    /// <summary>Whether a transfer to this address is held (a test stepping frames must not wait for it).</summary>
+    public bool IsStalled(string url) => _holds.ContainsKey(EndpointOf(url.Split('?')[0]));
+
+    private static string EndpointOf(string path) => path[(path.LastIndexOf('/') + 1)..];
 
     /// <summary>Requests to paths ending in this name get this answer instead of the server's.</summary>
     public void Answer(string endpoint, int status, string body) => _answers[endpoint] = (status, body);
@@ -58,7 +74,7 @@ public sealed class GatedProxy : IDisposable
         try
         {
             string path = context.Request.Url!.AbsolutePath;
-            string endpoint = path[(path.LastIndexOf('/') + 1)..];
+            string endpoint = EndpointOf(path);
             Seen.AddOrUpdate(endpoint, 1, (_, n) => n + 1);
             using var body = new MemoryStream();
             await context.Request.InputStream.CopyToAsync(body);

@@ -12,7 +12,7 @@ namespace Potemaru.Game.Tests.Title;
 
 /// <summary>
 /// The whole app scene in a headless host, talking to the real score server through a
-/// <see cref="ServerProxy"/>, with real stored settings in a fresh folder. Each frame waits (in wall
+/// <see cref="GatedProxy"/>, with real stored settings in a fresh folder. Each frame waits (in wall
 /// time) for the replies already under way, so a reply reaches the game on the frame after it was
 /// asked for, unless the proxy holds it back.
 /// </summary>
@@ -23,7 +23,7 @@ internal sealed class TitleFixture : IDisposable
     public TitleFixture(LiveScoreServer server, Action<JsonFileSettingsStore>? seed = null, bool build = true)
     {
         Server = server;
-        Proxy = new ServerProxy(server.BaseUrl);
+        Proxy = new GatedProxy(server.BaseUrl);
         NV_Public.ConfigureForTests(Proxy.BaseUrl);
         ResetUser();
         _folder = Path.Combine(Path.GetTempPath(), "potemaru-title-" + Guid.NewGuid().ToString("N"));
@@ -39,7 +39,7 @@ internal sealed class TitleFixture : IDisposable
     }
 
     public LiveScoreServer Server { get; }
-    public ServerProxy Proxy { get; }
+    public GatedProxy Proxy { get; }
     public JsonFileSettingsStore Settings { get; }
     public WatchedWeb Web { get; }
     public RecordingApp App { get; }
@@ -117,7 +117,7 @@ internal sealed class TitleFixture : IDisposable
 }
 
 /// <summary>The real transfer, keeping the requests it started so a frame can wait for their replies.</summary>
-internal sealed class WatchedWeb(WebTransfer inner, ServerProxy proxy) : IWebTransfer, IDisposable
+internal sealed class WatchedWeb(WebTransfer inner, GatedProxy proxy) : IWebTransfer, IDisposable
 {
     private readonly List<WebRequest> _started = new();
 

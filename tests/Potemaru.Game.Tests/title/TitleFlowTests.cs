@@ -73,7 +73,7 @@ public sealed class TitleFlowTests
         var account = await server.RegisterAsync("もどり");
         await server.PostScoreAsync(account, 4);
         using var t = new TitleFixture(server, s => Seed(s, account), build: false);
-        if (infoLate) t.Proxy.Set("GetInfoData.php", ServerProxy.Mode.Hold);
+        if (infoLate) t.Proxy.Set("GetInfoData.php", GatedProxy.Mode.Hold);
         t.Build();
 
         t.Seconds(1);
@@ -112,10 +112,10 @@ public sealed class TitleFlowTests
     }
 
     [Theory]
-    [InlineData("GetMaintenance.php", ServerProxy.Mode.Silent, 11)]
-    [InlineData("UpdateScore.php", ServerProxy.Mode.Garble, 2)]
-    [InlineData("GetInfoData.php", ServerProxy.Mode.Silent, 6)]
-    public async Task A_time_out_or_an_unreadable_reply_ends_in_the_error_popup(string endpoint, ServerProxy.Mode mode, int code)
+    [InlineData("GetMaintenance.php", GatedProxy.Mode.Silent, 11)]
+    [InlineData("UpdateScore.php", GatedProxy.Mode.Garble, 2)]
+    [InlineData("GetInfoData.php", GatedProxy.Mode.Silent, 6)]
+    public async Task A_time_out_or_an_unreadable_reply_ends_in_the_error_popup(string endpoint, GatedProxy.Mode mode, int code)
     {
         await using var server = await LiveScoreServer.StartAsync();
         var account = await server.RegisterAsync("とぎれ");
