@@ -74,7 +74,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
             info.Environment["HOME"] = Path.GetTempPath();
         }
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) info.Environment[k] = v;
-        info.ArgumentList.Add(dll);
+        info.ArgumentList.Add(asUser is null ? dll : Unprivileged.ServerDll(dll));
         foreach (var a in args) info.ArgumentList.Add(a);
         using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();

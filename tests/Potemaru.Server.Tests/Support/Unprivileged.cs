@@ -19,6 +19,29 @@ public static class Unprivileged
             ? $"running as root, where permission bits do not stop reads or writes, and {Setpriv} is missing to run the server as another user"
         : null;
 
+    private static readonly Lazy<string> ServerCopy = new(CopyServer);
+
+    /// <summary>
+    /// The server's dll in a copy of its folder that another user can reach: the test's own output may
+    /// sit below a folder only we may enter (a clone in a private temp folder).
+    /// </summary>
+    public static string ServerDll(string dll) => Path.Combine(ServerCopy.Value, Path.GetFileName(dll));
+
+    private static string CopyServer()
+    {
+        string from = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        string to = Path.Combine(Path.GetTempPath(), "potemaru-server-copy-" + Guid.NewGuid().ToString("N"));
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories).Prepend(from))
+            Directory.CreateDirectory(to + dir[from.Length..]);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, to + file[from.Length..]);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(to, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        return to;
+    }
+
     /// <summary>Hands a folder (and what is in it) to the user the server will run as.</summary>
     public static void GiveAway(string path)
     {
